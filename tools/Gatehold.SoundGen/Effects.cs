@@ -131,7 +131,9 @@ public static class Effects
             }
 
             double hiss = iceHiss.HighPass(noise.White(), 6000, 0.7) * Envelope.AttackDecay(t, 0.004, 0.09);
-            return chimes + (0.2 * sparkle) + (0.35 * hiss);
+            // The ring is cut short on purpose: a frost shot repeats often and must not smear.
+            double tail = 1 - Envelope.SmoothStep(t, 0.5, 0.8);
+            return (chimes + (0.2 * sparkle) + (0.35 * hiss)) * tail;
         });
     }
 
@@ -188,14 +190,15 @@ public static class Effects
         return Render(0.95, t =>
         {
             double snap = snapFilter.HighPass(noise.White(), 2000, 0.7) * Envelope.AttackDecay(t, 0.0005, 0.018);
-            double density = (0.5 * Math.Exp(-t / 0.07)) + (0.06 * Math.Exp(-t / 0.25));
+            double density = (0.5 * Math.Exp(-t / 0.07)) + (0.03 * Math.Exp(-t / 0.15));
             double spark = noise.Unit() < density ? noise.White() * 3 : 0;
             double crackle = crackleFilter.HighPass(spark, 1800, 1.2);
             // A slow random wobble makes the rumble roll instead of just hissing.
             double wobble = 0.55 + (0.45 * Math.Tanh(8 * wobbleFilter.Process(noise.White(), 6)));
             double rumbleEnv = Envelope.SmoothStep(t, 0.03, 0.2) * Math.Exp(-Math.Max(0, t - 0.2) / 0.32);
             double thunder = thunderLow.LowPass(noise.Brown(), 260, 1.1) * rumbleEnv * wobble;
-            return (0.8 * snap) + (0.5 * crackle) + (4.0 * thunder);
+            double tail = 1 - Envelope.SmoothStep(t, 0.7, 0.95);
+            return ((0.8 * snap) + (0.5 * crackle) + (9.0 * thunder)) * tail;
         });
     }
 
@@ -259,7 +262,7 @@ public static class Effects
         var edge = new Biquad(Rate);
         const double length = 0.34;
 
-        return Render(0.38, t =>
+        return Render(0.36, t =>
         {
             // Loudness and pitch both follow blade speed, which peaks a little before the middle.
             double x = Math.Clamp(t / length, 0, 1);
@@ -308,30 +311,34 @@ public static class Effects
 
     public static double[] GameOver()
     {
-        var voice = new Phasor(0);
+        // Falling E, C, A: the minor triad walked down, the last note held over a low A.
+        // Each note is its own voice so one note's release overlaps the next instead of being cut.
+        (double Start, double Gate, double Hz)[] notes = [(0, 0.2, 329.63), (0.21, 0.2, 261.63), (0.42, 0.34, 220.0)];
+        var voices = notes.Select(_ => new Phasor(0)).ToArray();
         var drone = new Phasor(0);
-        var filter = new OnePoleLowPass(Rate);
-        // Falling E, C, A: the minor triad walked down, with the last note held over a low A.
-        (double Start, double Gate, double Hz)[] notes = [(0, 0.2, 329.63), (0.21, 0.2, 261.63), (0.42, 0.36, 220.0)];
+        var filter = new Biquad(Rate);
 
         return Render(0.98, t =>
         {
-            double hz = notes[0].Hz;
-            double env = 0;
-            foreach (var note in notes)
+            double sum = 0;
+            for (int n = 0; n < notes.Length; n++)
             {
-                if (t >= note.Start)
+                var (start, gate, hz) = notes[n];
+                double local = t - start;
+                if (local < 0)
                 {
-                    hz = note.Hz;
-                    env = Envelope.Adsr(t - note.Start, 0.012, 0.12, 0.65, 0.2, note.Gate);
+                    continue;
                 }
+
+                bool last = n == notes.Length - 1;
+                double vibrato = last ? 0.12 * Envelope.SmoothStep(local, 0.1, 0.3) * Math.Sin(2 * Math.PI * 4.5 * local) : 0;
+                double phase = voices[n].Step(Pitch.Semitones(hz, vibrato), Rate);
+                double tone = Wave.Triangle(phase) + (0.45 * Wave.Saw(phase, voices[n].Increment));
+                sum += tone * Envelope.Adsr(local, 0.015, 0.12, 0.65, last ? 0.2 : 0.12, gate);
             }
 
-            double vibrato = t > 0.5 ? 0.12 * Math.Sin(2 * Math.PI * 4.5 * (t - 0.5)) : 0;
-            double phase = voice.Step(Pitch.Semitones(hz, vibrato), Rate);
-            double tone = Wave.Triangle(phase) + (0.4 * Wave.Saw(phase, voice.Increment));
-            double low = Wave.Triangle(drone.Step(110, Rate)) * Envelope.Adsr(t - 0.42, 0.1, 0.1, 0.8, 0.2, 0.36) * 0.6;
-            return filter.Process((tone * env) + low, 1400);
+            double low = Wave.Triangle(drone.Step(110, Rate)) * Envelope.Adsr(t - 0.42, 0.1, 0.1, 0.8, 0.2, 0.34) * 0.6;
+            return filter.LowPass(sum + low, 1300, 0.8);
         });
     }
 }
