@@ -162,7 +162,7 @@ public static class Music
                 double phase = osc.Step(hz, Rate);
                 double raw = (0.7 * Wave.Saw(phase, osc.Increment)) + (0.6 * Wave.Triangle(phase));
                 double cutoff = 250 + (900 * Math.Exp(-t / 0.08));
-                return 0.22 * filter.LowPass(raw, cutoff, 1.1) * Envelope.Adsr(t, 0.006, 0.2, 0.7, 0.08, gate);
+                return 0.18 * filter.LowPass(raw, cutoff, 1.1) * Envelope.Adsr(t, 0.006, 0.2, 0.7, 0.08, gate);
             });
         }
     }
@@ -182,7 +182,7 @@ public static class Music
             }
 
             double release = 1 - Envelope.SmoothStep(t, gate, length);
-            double value = 0.2 * velocity * sum * Envelope.SmoothStep(t, 0, 0.004) * release;
+            double value = 0.24 * velocity * sum * Envelope.SmoothStep(t, 0, 0.004) * release;
             return value;
         }, echoSend, 0.35);
     }
