@@ -1,0 +1,25 @@
+namespace Gatehold.Engine.Core;
+
+/// <summary>Anything attached to a scene object: a record (game behaviour) or an engine part.</summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Object
+    {
+        get => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+        internal set => owner = value;
+    }
+
+    /// <summary>The running scene; throws for components of templates, which run nowhere.</summary>
+    public World World => Object.World ?? throw new InvalidOperationException($"{Object} is a template and not in a scene.");
+
+    /// <summary>Makes an unattached copy of this component and records the pair in <paramref name="map"/>.</summary>
+    internal abstract Component CloneFor(CopyMap map);
+
+    /// <summary>Called on the copy once the whole tree exists, so references to other copies can follow.</summary>
+    internal virtual void Remap(Component original, CopyMap map)
+    {
+    }
+}

@@ -1,0 +1,31 @@
+namespace Gatehold.Engine.Core;
+
+/// <summary>Which contact layers touch which; pairs of layers not listed never begin a contact.</summary>
+public sealed class ContactLayers
+{
+    private readonly List<string> names = ["default"];
+    private readonly HashSet<(int, int)> touching = [];
+
+    public IReadOnlyList<string> Names => names;
+
+    public int IndexOf(string layer)
+    {
+        var index = names.IndexOf(layer);
+        if (index < 0)
+        {
+            index = names.Count;
+            names.Add(layer);
+        }
+
+        return index;
+    }
+
+    public void Allow(string a, string b)
+    {
+        var i = IndexOf(a);
+        var j = IndexOf(b);
+        touching.Add((Math.Min(i, j), Math.Max(i, j)));
+    }
+
+    public bool Touch(int a, int b) => touching.Contains((Math.Min(a, b), Math.Max(a, b)));
+}

@@ -1,0 +1,52 @@
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Timing;
+
+namespace Gatehold.Engine.Core;
+
+/// <summary>
+/// Base of the game's behaviour records. A record's public fields are its data: the scene file sets them
+/// by name over the defaults the record's own initialisers give. The engine calls the entry points that a
+/// record overrides; a call that throws ends there, and the failure is logged once per site.
+/// </summary>
+public abstract class Record : Component
+{
+    /// <summary>Runs when the object is created: at scene load (before any record starts) or inside the copy call.</summary>
+    public virtual void Wake()
+    {
+    }
+
+    /// <summary>Runs once, before the record's first frame, physics or contact call.</summary>
+    public virtual void Start()
+    {
+    }
+
+    /// <summary>Runs once per rendered frame while the object is active.</summary>
+    public virtual void Frame()
+    {
+    }
+
+    /// <summary>Runs once per fixed physics step (0.02 s of scaled time) while the object is active.</summary>
+    public virtual void PhysicsStep()
+    {
+    }
+
+    /// <summary>Runs when a trigger contact between this object's collider and <paramref name="other"/> begins.</summary>
+    public virtual void ContactBegins(Collider other)
+    {
+    }
+
+    /// <summary>Runs when the object is removed, or when the scene is unloaded.</summary>
+    public virtual void Destroyed()
+    {
+    }
+
+    /// <summary>
+    /// Starts a timed routine owned by this record. Its first step runs at once, inside this call, up to its
+    /// first wait; see <see cref="RoutineScheduler"/> for the rules.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator<Wait> body) => World.Routines.Start(this, body);
+
+    internal override Component CloneFor(CopyMap map) => RecordCloner.Clone(this, map);
+
+    internal override void Remap(Component original, CopyMap map) => RecordCloner.Remap(this, map);
+}

@@ -1,0 +1,259 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+
+namespace Gatehold.Engine.Core;
+
+/// <summary>
+/// A node of the scene: a transform (position, rotation about the depth axis, scale) relative to its
+/// parent, a name, a tag fixed by the scene, an active flag, and the records and parts attached to it.
+/// Once the object has been removed at the end of the frame in which it was destroyed, every use of it
+/// throws <see cref="MissingObjectException"/>, so the engine call that meets it ends there.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = [];
+    private readonly List<Component> components = [];
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector3 localScale = Vector3.One;
+    private bool activeSelf = true;
+    private SceneObject? parent;
+    private string name;
+
+    internal SceneObject(World? world, int id, string name, string? tag, bool isTemplate)
+    {
+        World = world;
+        Id = id;
+        this.name = name;
+        Tag = tag;
+        IsTemplate = isTemplate;
+    }
+
+    /// <summary>The scene this object lives in; null for templates, which live in no scene.</summary>
+    internal World? World { get; }
+
+    /// <summary>Unique within one run; copies get fresh ids.</summary>
+    public int Id { get; }
+
+    /// <summary>Identifier from the scene file (templates and standing objects), for errors and lookups.</summary>
+    public string? SceneKey { get; internal set; }
+
+    /// <summary>The template this object was copied from, if any.</summary>
+    public SceneObject? Template { get; internal set; }
+
+    public bool IsTemplate { get; }
+
+    /// <summary>True until the object is removed at the end of the frame in which it was destroyed.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>True from the call to destroy until removal; the object gets no more engine calls.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    public string Name
+    {
+        get { Check(); return name; }
+        set { Check(); name = value; }
+    }
+
+    public string? Tag { get; }
+
+    /// <summary>When set, the object appears in the periodic state samples of the trace.</summary>
+    public bool Sampled { get; internal set; }
+
+    public SceneObject? Parent
+    {
+        get { Check(); return parent; }
+    }
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public Vector3 LocalPosition
+    {
+        get { Check(); return localPosition; }
+        set { Check(); localPosition = value; }
+    }
+
+    /// <summary>Turn about the depth axis in degrees, counter-clockwise on screen, relative to the parent.</summary>
+    public float LocalRotation
+    {
+        get { Check(); return localRotation; }
+        set { Check(); localRotation = value; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get { Check(); return localScale; }
+        set { Check(); localScale = value; }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Check();
+            return parent is null ? localPosition : parent.TransformPoint(localPosition);
+        }
+        set
+        {
+            Check();
+            localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World rotation about the depth axis, in degrees.</summary>
+    public float Rotation
+    {
+        get
+        {
+            Check();
+            return parent is null ? localRotation : parent.Rotation + localRotation;
+        }
+        set
+        {
+            Check();
+            localRotation = parent is null ? value : value - parent.Rotation;
+        }
+    }
+
+    /// <summary>Product of the scales from the root down to this object.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Check();
+            return parent is null ? localScale : parent.LossyScale * localScale;
+        }
+    }
+
+    public bool ActiveSelf
+    {
+        get { Check(); return activeSelf; }
+    }
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            Check();
+            for (var o = this; o is not null; o = o.parent)
+            {
+                if (!o.activeSelf)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Shows or hides the object and everything under it.</summary>
+    public void SetActive(bool value)
+    {
+        Check();
+        if (activeSelf == value)
+        {
+            return;
+        }
+
+        activeSelf = value;
+        World?.OnActiveChanged(this, value);
+    }
+
+    /// <summary>The first attached component of the given kind, or null.</summary>
+    public T? Get<T>()
+        where T : class
+    {
+        Check();
+        foreach (var c in components)
+        {
+            if (c is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first attached component of the given kind; throws when there is none.</summary>
+    public T Require<T>()
+        where T : class
+        => Get<T>() ?? throw new MissingPartException(this, typeof(T));
+
+    public bool TryGet<T>([NotNullWhen(true)] out T? component)
+        where T : class
+    {
+        component = Get<T>();
+        return component is not null;
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var scale = LossyScale;
+        var p = new Vector3(local.X * scale.X, local.Y * scale.Y, local.Z * scale.Z);
+        var rotation = Rotation;
+        if (rotation != 0f)
+        {
+            p = Rotate(p, rotation);
+        }
+
+        return Position + p;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = world - Position;
+        var rotation = Rotation;
+        if (rotation != 0f)
+        {
+            p = Rotate(p, -rotation);
+        }
+
+        var scale = LossyScale;
+        return new Vector3(Divide(p.X, scale.X), Divide(p.Y, scale.Y), Divide(p.Z, scale.Z));
+    }
+
+    public override string ToString() => $"{name}#{Id}";
+
+    internal void Attach(Component component)
+    {
+        component.Object = this;
+        components.Add(component);
+    }
+
+    internal void SetParentRaw(SceneObject? newParent)
+    {
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+    }
+
+    internal void SetActiveRaw(bool value) => activeSelf = value;
+
+    internal void MarkRemoved()
+    {
+        IsAlive = false;
+        parent?.children.Remove(this);
+    }
+
+    private void Check()
+    {
+        if (!IsAlive)
+        {
+            throw new MissingObjectException(name, Id);
+        }
+    }
+
+    private static Vector3 Rotate(Vector3 p, float degrees)
+    {
+        var radians = degrees * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(radians);
+        return new Vector3((p.X * cos) - (p.Y * sin), (p.X * sin) + (p.Y * cos), p.Z);
+    }
+
+    private static float Divide(float value, float scale) => scale == 0f ? 0f : value / scale;
+}

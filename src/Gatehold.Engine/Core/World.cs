@@ -1,0 +1,455 @@
+using System.Numerics;
+using Gatehold.Engine.Audio;
+using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Ui;
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Services;
+using Gatehold.Engine.Timing;
+
+namespace Gatehold.Engine.Core;
+
+/// <summary>
+/// One loaded scene: its objects, their records and timed routines, and the operations records use on
+/// the scene (copies of templates, destruction, tag search). Created anew at every (re)load; the
+/// services that outlive a reload belong to the <see cref="Runtime"/>.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> objects = [];
+    private readonly Dictionary<string, TagIndex> tags = new(StringComparer.Ordinal);
+    private readonly List<Record> pendingStart = [];
+    private readonly List<Record> frameRecords = [];
+    private readonly List<Record> physicsRecords = [];
+    private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<Animator> animators = [];
+    private readonly List<Joystick> joysticks = [];
+    private bool removedThisFrame;
+    private SceneObject? mainCamera;
+
+    internal World(Runtime runtime, ContactLayers layers)
+    {
+        Runtime = runtime;
+        Routines = new RoutineScheduler(runtime.Clock, runtime.Failures);
+        Contacts = new ContactSystem(this, layers);
+    }
+
+    internal ContactSystem Contacts { get; }
+
+    public Runtime Runtime { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>The live objects of the scene in creation order (templates are not among them).</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public IReadOnlyList<Animator> Animators => animators;
+
+    /// <summary>The object of the main camera, looked up at each use; null when it is gone.</summary>
+    public SceneObject? MainCamera
+    {
+        get => mainCamera is { IsAlive: true } ? mainCamera : null;
+    }
+
+    public float TimeScale
+    {
+        get => Runtime.TimeScale;
+        set => Runtime.TimeScale = value;
+    }
+
+    public RandomSource Random => Runtime.Random;
+
+    public IntStore Store => Runtime.Store;
+
+    public GameLog Log => Runtime.Log;
+
+    public AudioMixer Mixer => Runtime.Mixer;
+
+    internal FailureLog Failures => Runtime.Failures;
+
+    /// <summary>Snapshot of the live, active objects that carry <paramref name="tag"/>, in creation order.</summary>
+    public TagSnapshot FindWithTag(string tag) =>
+        tags.TryGetValue(tag, out var index) ? index.Snapshot() : TagSnapshot.Empty;
+
+    /// <summary>A copy of <paramref name="template"/> at a world position and rotation, under <paramref name="parent"/> or at the top level.</summary>
+    public SceneObject Copy(SceneObject template, Vector3 position, float rotation, SceneObject? parent = null)
+    {
+        var copy = CopyTree(template, parent);
+        copy.Position = position;
+        copy.Rotation = rotation;
+        return Finish(copy);
+    }
+
+    /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/>, keeping the template's own placement relative to it.</summary>
+    public SceneObject Copy(SceneObject template, SceneObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return Finish(CopyTree(template, parent));
+    }
+
+    /// <summary>A copy of <paramref name="template"/> at the top level, at the template's own position and rotation.</summary>
+    public SceneObject Copy(SceneObject template) => Finish(CopyTree(template, null));
+
+    /// <summary>Destroys an object and everything under it at the end of the frame; null or an object already gone is ignored.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || !obj.IsAlive || obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        if (obj.IsTemplate || obj.World != this)
+        {
+            throw new InvalidOperationException($"{obj} is not an object of this scene and cannot be destroyed.");
+        }
+
+        MarkPending(obj);
+        destroyQueue.Add(obj);
+    }
+
+    /// <summary>Reloads the scene at the end of this frame.</summary>
+    public void LoadScene(int index) => Runtime.RequestReload(index);
+
+    internal void Add(SceneObject obj)
+    {
+        objects.Add(obj);
+        if (obj.Tag is { } tag)
+        {
+            if (!tags.TryGetValue(tag, out var index))
+            {
+                index = new TagIndex();
+                tags[tag] = index;
+            }
+
+            index.Add(obj);
+        }
+
+        foreach (var component in obj.Components)
+        {
+            switch (component)
+            {
+                case Animator animator:
+                    animators.Add(animator);
+                    animator.StartDefault();
+                    break;
+                case Joystick joystick:
+                    joysticks.Add(joystick);
+                    break;
+                case Collider collider:
+                    Contacts.Register(collider);
+                    break;
+                case Camera { IsMain: true }:
+                    mainCamera = obj;
+                    break;
+                case SoundSource { LoopOnStart: { } music } source:
+                    Runtime.Audio.PlayLoop(music, source.Group);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Wakes the records of a new tree (pre-order) and queues them to start.</summary>
+    internal void Wake(SceneObject root)
+    {
+        foreach (var obj in PreOrder(root))
+        {
+            foreach (var component in obj.Components)
+            {
+                if (component is Record record)
+                {
+                    Guard(record, nameof(Record.Wake), static r => r.Wake());
+                    pendingStart.Add(record);
+                }
+            }
+        }
+    }
+
+    /// <summary>Starts every record that has not started yet and whose object is active.</summary>
+    internal void FlushStarts()
+    {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        var waiting = 0;
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var record = pendingStart[i];
+            var obj = record.Object;
+            if (!obj.IsAlive || obj.IsDestroyPending)
+            {
+                continue;
+            }
+
+            if (!obj.ActiveInHierarchy)
+            {
+                pendingStart[waiting++] = record;
+                continue;
+            }
+
+            var entries = EntryPoints.Of(record.GetType());
+            if (entries.Frame)
+            {
+                frameRecords.Add(record);
+            }
+
+            if (entries.PhysicsStep)
+            {
+                physicsRecords.Add(record);
+            }
+
+            Guard(record, nameof(Record.Start), static r => r.Start());
+        }
+
+        pendingStart.RemoveRange(waiting, pendingStart.Count - waiting);
+    }
+
+    internal void LatchJoysticks()
+    {
+        foreach (var joystick in joysticks)
+        {
+            joystick.Latch();
+        }
+    }
+
+    internal void PhysicsStep()
+    {
+        var count = physicsRecords.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var record = physicsRecords[i];
+            if (Callable(record))
+            {
+                Guard(record, nameof(Record.PhysicsStep), static r => r.PhysicsStep());
+            }
+        }
+    }
+
+    internal void Frame()
+    {
+        var count = frameRecords.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var record = frameRecords[i];
+            if (Callable(record))
+            {
+                Guard(record, nameof(Record.Frame), static r => r.Frame());
+            }
+        }
+    }
+
+    /// <summary>Removes the objects destroyed during the frame.</summary>
+    internal void RemoveDestroyed()
+    {
+        if (destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        // Destroyed() may destroy more objects; those go in the same pass.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            var root = destroyQueue[i];
+            if (!root.IsAlive)
+            {
+                continue;
+            }
+
+            var subtree = PreOrder(root).ToList();
+            foreach (var obj in subtree)
+            {
+                CallDestroyed(obj);
+            }
+
+            Runtime.Trace.Destroy(root);
+            foreach (var obj in subtree)
+            {
+                obj.MarkRemoved();
+                if (obj.Tag is { } tag && tags.TryGetValue(tag, out var index))
+                {
+                    index.Removed();
+                }
+            }
+
+            removedThisFrame = true;
+        }
+
+        destroyQueue.Clear();
+        if (removedThisFrame)
+        {
+            objects.RemoveAll(static o => !o.IsAlive);
+            frameRecords.RemoveAll(static r => !r.Object.IsAlive);
+            physicsRecords.RemoveAll(static r => !r.Object.IsAlive);
+            animators.RemoveAll(static a => !a.Object.IsAlive);
+            joysticks.RemoveAll(static j => !j.Object.IsAlive);
+            removedThisFrame = false;
+        }
+    }
+
+    /// <summary>Ends the scene: every record hears it is destroyed and every routine ends.</summary>
+    internal void Unload()
+    {
+        foreach (var obj in objects)
+        {
+            if (obj.IsAlive)
+            {
+                CallDestroyed(obj);
+            }
+        }
+
+        foreach (var obj in objects)
+        {
+            if (obj.IsAlive)
+            {
+                obj.MarkRemoved();
+            }
+        }
+
+        objects.Clear();
+        Routines.Clear();
+    }
+
+    internal void OnActiveChanged(SceneObject obj, bool value)
+    {
+        foreach (var index in tags.Values)
+        {
+            index.Invalidate();
+        }
+
+        Runtime.Trace.Active(obj, value);
+    }
+
+    internal SceneObject NewObject(string name, string? tag) =>
+        new(this, Runtime.NextObjectId(), name, tag, isTemplate: false);
+
+    private static bool Callable(Record record)
+    {
+        var obj = record.Object;
+        return obj.IsAlive && !obj.IsDestroyPending && obj.ActiveInHierarchy;
+    }
+
+    private static IEnumerable<SceneObject> PreOrder(SceneObject root)
+    {
+        var stack = new Stack<SceneObject>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var obj = stack.Pop();
+            yield return obj;
+            for (var i = obj.Children.Count - 1; i >= 0; i--)
+            {
+                stack.Push(obj.Children[i]);
+            }
+        }
+    }
+
+    private static void MarkPending(SceneObject obj)
+    {
+        obj.IsDestroyPending = true;
+        foreach (var child in obj.Children)
+        {
+            MarkPending(child);
+        }
+    }
+
+    private void CallDestroyed(SceneObject obj)
+    {
+        foreach (var component in obj.Components)
+        {
+            if (component is Record record && EntryPoints.Of(record.GetType()).Destroyed)
+            {
+                Guard(record, nameof(Record.Destroyed), static r => r.Destroyed());
+            }
+        }
+    }
+
+    private SceneObject CopyTree(SceneObject template, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (parent is not null && (!parent.IsAlive || parent.World != this))
+        {
+            throw new InvalidOperationException($"{parent} cannot be the parent of a copy.");
+        }
+
+        var map = new CopyMap();
+        var root = CloneObject(template, map);
+        root.Template = template;
+        root.SetParentRaw(parent);
+
+        // References are remapped once every object and component of the tree has its copy.
+        RemapTree(template, root, map);
+        return root;
+    }
+
+    private SceneObject CloneObject(SceneObject original, CopyMap map)
+    {
+        var copy = NewObject(original.Name, original.Tag);
+        copy.SceneKey = original.SceneKey;
+        copy.Sampled = original.Sampled;
+        copy.LocalPosition = original.LocalPosition;
+        copy.LocalRotation = original.LocalRotation;
+        copy.LocalScale = original.LocalScale;
+        copy.SetActiveRaw(original.ActiveSelf);
+        map.Add(original, copy);
+        foreach (var component in original.Components)
+        {
+            copy.Attach(component.CloneFor(map));
+        }
+
+        foreach (var child in original.Children)
+        {
+            CloneObject(child, map).SetParentRaw(copy);
+        }
+
+        return copy;
+    }
+
+    private static void RemapTree(SceneObject original, SceneObject copy, CopyMap map)
+    {
+        for (var i = 0; i < original.Components.Count; i++)
+        {
+            copy.Components[i].Remap(original.Components[i], map);
+        }
+
+        for (var i = 0; i < original.Children.Count; i++)
+        {
+            RemapTree(original.Children[i], copy.Children[i], map);
+        }
+    }
+
+    private SceneObject Finish(SceneObject root)
+    {
+        foreach (var obj in PreOrder(root))
+        {
+            Add(obj);
+        }
+
+        Runtime.Trace.Spawn(root);
+        Wake(root);
+        return root;
+    }
+
+    internal void GuardContact(Record record, Collider other)
+    {
+        try
+        {
+            record.ContactBegins(other);
+        }
+        catch (Exception ex)
+        {
+            Failures.Report(record, nameof(Record.ContactBegins), ex);
+        }
+    }
+
+    private void Guard(Record record, string entry, Action<Record> call)
+    {
+        try
+        {
+            call(record);
+        }
+        catch (Exception ex)
+        {
+            Failures.Report(record, entry, ex);
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using Gatehold.Engine.Services;
+
+namespace Gatehold.Engine.Hosting;
+
+/// <summary>
+/// A script of input: one command a line, "#" starts a comment, "at T COMMAND" applies COMMAND in the first
+/// frame whose real time since the start is at least T seconds. Lines that cannot be read are errors
+/// before the run starts, naming the file and the line.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<(double Time, InputCommand Command)> lines;
+    private int next;
+
+    private InputScript(List<(double, InputCommand)> lines) => this.lines = lines;
+
+    public static InputScript Empty { get; } = new([]);
+
+    public int Count => lines.Count;
+
+    public static InputScript Load(string path)
+    {
+        string[] text;
+        try
+        {
+            text = File.ReadAllLines(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException($"{path}: cannot be read: {ex.Message}");
+        }
+
+        return Parse(path, text);
+    }
+
+    public static InputScript Parse(string source, IReadOnlyList<string> text)
+    {
+        var lines = new List<(double, InputCommand)>();
+        var last = 0.0;
+        for (var i = 0; i < text.Count; i++)
+        {
+            var line = text[i];
+            var hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+            {
+                continue;
+            }
+
+            string Fail(string why) => throw new InputScriptException($"{source}:{i + 1}: {why}: {text[i].Trim()}");
+
+            if (words[0] != "at" || words.Length < 3)
+            {
+                Fail("expected \"at SECONDS COMMAND\"");
+            }
+
+            if (!TryNumber(words[1], out var time) || time < 0)
+            {
+                Fail($"\"{words[1]}\" is not a time in seconds");
+            }
+
+            if (time < last)
+            {
+                Fail($"the time {words[1]} comes before the time of an earlier line");
+            }
+
+            last = time;
+            var commandText = string.Join(' ', words[2..]);
+            lines.Add((time, ParseCommand(words[2..], commandText, Fail)));
+        }
+
+        return new InputScript(lines);
+    }
+
+    /// <summary>Applies every command due at the runtime's current frame.</summary>
+    public void ApplyDue(Runtime runtime)
+    {
+        var now = runtime.Clock.RealTime;
+        while (next < lines.Count && lines[next].Time <= now + 1e-9)
+        {
+            var command = lines[next++].Command;
+            var applied = command.Apply(runtime);
+            runtime.Trace.Input(command.Text, skipped: !applied);
+        }
+    }
+
+    private static InputCommand ParseCommand(string[] w, string text, Func<string, string> fail)
+    {
+        float Number(string word)
+        {
+            if (!TryNumber(word, out var value))
+            {
+                fail($"\"{word}\" is not a number");
+            }
+
+            return (float)value;
+        }
+
+        void Arity(int min, int max)
+        {
+            if (w.Length < min || w.Length > max)
+            {
+                fail($"\"{w[0]}\" takes {(min == max ? $"{min - 1}" : $"{min - 1} or {max - 1}")} argument(s)");
+            }
+        }
+
+        string Operation(string word)
+        {
+            if (!word.Contains('.', StringComparison.Ordinal))
+            {
+                fail($"\"{word}\" is not an operation such as Spawner.Archier");
+            }
+
+            return word;
+        }
+
+        switch (w[0])
+        {
+            case "press":
+                Arity(2, 3);
+                return new InputCommand.Press(text, Operation(w[1]), w.Length > 2 ? w[2] : null);
+            case "down":
+                Arity(2, 2);
+                return new InputCommand.Down(text, Operation(w[1]));
+            case "up":
+                Arity(2, 2);
+                return new InputCommand.Up(text, Operation(w[1]));
+            case "slide":
+                Arity(3, 3);
+                return new InputCommand.Slide(text, Operation(w[1]), Number(w[2]));
+            case "pointer":
+                Arity(3, 3);
+                return new InputCommand.Pointer(text, new Vector2(Number(w[1]), Number(w[2])));
+            case "joystick":
+                Arity(3, 3);
+                var h = Number(w[1]);
+                var v = Number(w[2]);
+                if (Math.Abs(h) > 1 || Math.Abs(v) > 1)
+                {
+                    fail("joystick values lie between -1 and 1");
+                }
+
+                return new InputCommand.Stick(text, new Vector2(h, v));
+            case "ad":
+                Arity(2, 2);
+                if (!AdAnswers.Words.Contains(w[1]))
+                {
+                    fail($"\"{w[1]}\" is not one of {string.Join('|', AdAnswers.Words)}");
+                }
+
+                return new InputCommand.Ad(text, w[1]);
+            default:
+                fail($"unknown command \"{w[0]}\"");
+                return null!;
+        }
+    }
+
+    private static bool TryNumber(string word, out double value) =>
+        double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+}

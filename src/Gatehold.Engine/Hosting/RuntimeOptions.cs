@@ -1,0 +1,25 @@
+using Gatehold.Engine.Audio;
+using Gatehold.Engine.Services;
+using Gatehold.Engine.Tracing;
+
+namespace Gatehold.Engine.Hosting;
+
+/// <summary>Everything a host decides about a run: its rate, randomness, storage, outputs.</summary>
+public sealed class RuntimeOptions
+{
+    public double FrameRate { get; init; } = 60;
+
+    public int Seed { get; init; }
+
+    public IntStore Store { get; init; } = IntStore.InMemory();
+
+    public Trace Trace { get; init; } = Trace.None();
+
+    public IAudioOutput Audio { get; init; } = SilentAudio.Instance;
+
+    /// <summary>Receives every log line, debug ones included (standard error, a log file).</summary>
+    public Action<LogLevel, string>? LogSink { get; init; }
+
+    /// <summary>Real seconds between two state samples in the trace; 0 for none.</summary>
+    public double SampleInterval { get; init; }
+}

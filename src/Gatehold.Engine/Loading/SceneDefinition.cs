@@ -1,0 +1,180 @@
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Parts;
+
+namespace Gatehold.Engine.Loading;
+
+/// <summary>
+/// A scene file, read and checked once: its standing objects, templates, animations, sounds and contact
+/// layers. Every load and reload builds fresh objects from it, applying the stored field values over
+/// each record's defaults.
+/// </summary>
+public sealed class SceneDefinition
+{
+    internal SceneDefinition(
+        string file,
+        List<ObjectSpec> objects,
+        List<ObjectSpec> templates,
+        IReadOnlyDictionary<string, AnimationSet> animations,
+        IReadOnlySet<string> sounds,
+        ContactLayers layers,
+        RecordCatalog catalog)
+    {
+        File = file;
+        Objects = objects;
+        Templates = templates;
+        Animations = animations;
+        Sounds = sounds;
+        Layers = layers;
+        Catalog = catalog;
+    }
+
+    public string File { get; }
+
+    public IReadOnlyDictionary<string, AnimationSet> Animations { get; }
+
+    public IReadOnlySet<string> Sounds { get; }
+
+    public ContactLayers Layers { get; }
+
+    public RecordCatalog Catalog { get; }
+
+    internal List<ObjectSpec> Objects { get; }
+
+    internal List<ObjectSpec> Templates { get; }
+
+    /// <summary>Reads and checks a scene file.</summary>
+    public static SceneDefinition Load(string path, RecordCatalog catalog)
+    {
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneFileException($"{path}: the scene file cannot be read: {ex.Message}");
+        }
+
+        return Parse(path, text, catalog);
+    }
+
+    public static SceneDefinition Parse(string name, string text, RecordCatalog catalog) =>
+        new SceneParser(name, catalog).Parse(text);
+
+    /// <summary>
+    /// Sets RECORD.FIELD to a value on every standing object and template that carries RECORD, as
+    /// "--set Castle.healthscore=100000" does. The value is written as in the scene file.
+    /// </summary>
+    public void Override(string assignment)
+    {
+        ArgumentNullException.ThrowIfNull(assignment);
+        var eq = assignment.IndexOf('=', StringComparison.Ordinal);
+        var dot = eq > 0 ? assignment.LastIndexOf('.', eq - 1) : -1;
+        if (eq <= 0 || dot <= 0 || dot == eq - 1)
+        {
+            throw new SceneFileException($"--set {assignment}: write RECORD.FIELD=VALUE, such as Castle.healthscore=100000");
+        }
+
+        var recordName = assignment[..dot];
+        var fieldName = assignment[(dot + 1)..eq];
+        var value = assignment[(eq + 1)..];
+        if (!Catalog.TryGet(recordName, out var type))
+        {
+            throw new SceneFileException($"--set {assignment}: there is no record kind \"{recordName}\"");
+        }
+
+        var field = SceneParser.PublicField(type, fieldName)
+            ?? throw new SceneFileException($"--set {assignment}: record {recordName} has no public field \"{fieldName}\"");
+        var spec = SceneParser.ParseOverride(this, field, value);
+        var carriers = AllSpecs().SelectMany(o => o.Records).Where(r => r.Type == type).ToList();
+        if (carriers.Count == 0)
+        {
+            throw new SceneFileException($"--set {assignment}: no object or template of {File} carries {recordName}");
+        }
+
+        foreach (var record in carriers)
+        {
+            record.Set(spec);
+        }
+    }
+
+    /// <summary>Builds every template and standing object into <paramref name="world"/>, wakes them all, then starts them all.</summary>
+    internal void Build(World world)
+    {
+        var ctx = new BuildContext(world);
+        var records = new List<(Record Record, RecordSpec Spec)>();
+        var created = new List<(SceneObject, ObjectSpec)>();
+        var templates = Templates.Select(t => CreateObjects(t, null, world, ctx, created)).ToList();
+        var standing = Objects.Select(o => CreateObjects(o, null, world, ctx, created)).ToList();
+
+        // Parts come second: their bindings may name objects created after them.
+        foreach (var (obj, spec) in created)
+        {
+            foreach (var part in spec.Parts)
+            {
+                obj.Attach(part(ctx));
+            }
+
+            foreach (var recordSpec in spec.Records)
+            {
+                var record = (Record)Activator.CreateInstance(recordSpec.Type, nonPublic: true)!;
+                obj.Attach(record);
+                records.Add((record, recordSpec));
+            }
+        }
+
+        foreach (var (record, spec) in records)
+        {
+            foreach (var field in spec.Fields)
+            {
+                field.Field.SetValue(record, field.Value(ctx));
+            }
+        }
+
+        foreach (var root in standing)
+        {
+            AddTree(world, root);
+        }
+
+        foreach (var root in standing)
+        {
+            world.Wake(root);
+        }
+
+        world.FlushStarts();
+        GC.KeepAlive(templates);
+    }
+
+    internal IEnumerable<ObjectSpec> AllSpecs() => Objects.Concat(Templates).SelectMany(s => s.SelfAndDescendants());
+
+    private static void AddTree(World world, SceneObject obj)
+    {
+        world.Add(obj);
+        foreach (var child in obj.Children)
+        {
+            AddTree(world, child);
+        }
+    }
+
+    private static SceneObject CreateObjects(ObjectSpec spec, SceneObject? parent, World world, BuildContext ctx, List<(SceneObject, ObjectSpec)> created)
+    {
+        var obj = spec.IsTemplate
+            ? new SceneObject(null, world.Runtime.NextObjectId(), spec.Name, spec.Tag, isTemplate: true)
+            : world.NewObject(spec.Name, spec.Tag);
+        obj.SceneKey = spec.Key;
+        obj.Sampled = spec.Sampled;
+        obj.SetParentRaw(parent);
+        obj.LocalPosition = spec.Position;
+        obj.LocalRotation = spec.Rotation;
+        obj.LocalScale = spec.Scale;
+        obj.SetActiveRaw(spec.Active);
+        ctx.Objects[spec.Key] = obj;
+        created.Add((obj, spec));
+        foreach (var child in spec.Children)
+        {
+            CreateObjects(child, obj, world, ctx, created);
+        }
+
+        return obj;
+    }
+}

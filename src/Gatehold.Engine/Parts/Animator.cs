@@ -1,0 +1,126 @@
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Engine.Parts;
+
+/// <summary>
+/// Plays an <see cref="AnimationSet"/> on its object: named clips, triggers and boolean flags. Clip time is
+/// scaled game time, so animations stand still while the game is paused. Asking for a clip, trigger or
+/// flag the set does not have throws, so a mistake in the data shows up as a failure of the caller.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> flags = new(StringComparer.Ordinal);
+
+    public Animator(AnimationSet set) => Set = set;
+
+    public AnimationSet Set { get; }
+
+    public AnimationClip? BaseClip { get; private set; }
+
+    /// <summary>Scaled time at which <see cref="BaseClip"/> began.</summary>
+    public double BaseStart { get; private set; }
+
+    public AnimationClip? OverlayClip { get; private set; }
+
+    public double OverlayStart { get; private set; }
+
+    /// <summary>Plays a named clip from its beginning.</summary>
+    public void Play(string clip)
+    {
+        Begin(Clip(clip));
+        World.Runtime.Trace.Clip(Object, clip);
+    }
+
+    public void SetTrigger(string trigger)
+    {
+        if (!Set.Triggers.TryGetValue(trigger, out var clips))
+        {
+            throw new KeyNotFoundException($"The animations \"{Set.Name}\" of {Object} have no trigger \"{trigger}\".");
+        }
+
+        World.Runtime.Trace.Trigger(Object, trigger);
+        foreach (var clip in clips)
+        {
+            Begin(Clip(clip));
+        }
+    }
+
+    public void SetBool(string flag, bool value)
+    {
+        if (!Set.Flags.TryGetValue(flag, out var clips))
+        {
+            throw new KeyNotFoundException($"The animations \"{Set.Name}\" of {Object} have no flag \"{flag}\".");
+        }
+
+        var changed = !flags.TryGetValue(flag, out var old) || old != value;
+        flags[flag] = value;
+        World.Runtime.Trace.Flag(Object, flag, value);
+        var clip = value ? clips.On : clips.Off;
+        if (changed && clip is not null)
+        {
+            Begin(Clip(clip));
+        }
+    }
+
+    public bool GetBool(string flag) => flags.TryGetValue(flag, out var value) && value;
+
+    /// <summary>Moves on to a clip's follow-up once it has ended; the host calls this with its frame counts.</summary>
+    public void Advance(Func<string, int> frameCount)
+    {
+        var now = World.Runtime.Clock.FrameTime;
+        if (BaseClip is { Loop: false, Then: { } nextBase } b && now - BaseStart >= b.LengthFor(Count(b, frameCount)))
+        {
+            Begin(Clip(nextBase));
+        }
+
+        if (OverlayClip is { Loop: false } o && now - OverlayStart >= o.LengthFor(Count(o, frameCount)))
+        {
+            if (o.Then is { } nextOverlay)
+            {
+                Begin(Clip(nextOverlay));
+            }
+            else
+            {
+                OverlayClip = null;
+            }
+        }
+    }
+
+    internal void StartDefault()
+    {
+        if (Set.Default is { } clip)
+        {
+            Begin(Clip(clip));
+        }
+    }
+
+    internal override Component CloneFor(CopyMap map)
+    {
+        var copy = new Animator(Set);
+        map.Add(this, copy);
+        return copy;
+    }
+
+    private static int Count(AnimationClip clip, Func<string, int> frameCount) =>
+        clip.Frames is null ? 0 : frameCount(clip.Frames);
+
+    private AnimationClip Clip(string name) =>
+        Set.Clips.TryGetValue(name, out var clip)
+            ? clip
+            : throw new KeyNotFoundException($"The animations \"{Set.Name}\" of {Object} have no clip \"{name}\".");
+
+    private void Begin(AnimationClip clip)
+    {
+        var now = Object.World is { } world ? world.Runtime.Clock.FrameTime : 0;
+        if (clip.Layer == AnimationLayer.Base)
+        {
+            BaseClip = clip;
+            BaseStart = now;
+        }
+        else
+        {
+            OverlayClip = clip;
+            OverlayStart = now;
+        }
+    }
+}

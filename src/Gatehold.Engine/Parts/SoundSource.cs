@@ -1,0 +1,30 @@
+using Gatehold.Engine.Audio;
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Engine.Parts;
+
+/// <summary>An object's own sound source: plays clips once through its mixer group.</summary>
+public sealed class SoundSource : Component
+{
+    /// <summary>The mixer group the source plays through: "Effect" or "Music".</summary>
+    public string Group { get; set; } = AudioMixer.Effect;
+
+    /// <summary>A clip the source loops from the moment the scene starts (the music), if any.</summary>
+    public SoundClip? LoopOnStart { get; set; }
+
+    /// <summary>Plays <paramref name="clip"/> once; a missing clip is an error of the calling record.</summary>
+    public void PlayOneShot(SoundClip? clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var runtime = World.Runtime;
+        runtime.Trace.Sound(Object, clip.Name);
+        runtime.Audio.PlayOnce(clip, Group);
+    }
+
+    internal override Component CloneFor(CopyMap map)
+    {
+        var copy = new SoundSource { Group = Group, LoopOnStart = LoopOnStart };
+        map.Add(this, copy);
+        return copy;
+    }
+}

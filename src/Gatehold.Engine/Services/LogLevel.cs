@@ -1,0 +1,8 @@
+namespace Gatehold.Engine.Services;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+}

@@ -1,0 +1,112 @@
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Engine.Timing;
+
+/// <summary>
+/// Runs the timed routines of one scene. The rules every routine may rely on:
+/// <list type="number">
+/// <item>Starting a routine runs its first step at once, inside the starting call, up to its first wait or its end.</item>
+/// <item>A wait lasts seconds of scaled game time; it stores the time at which it ends (a deadline, never a countdown),
+/// so while the time scale is 0 it stands still and afterwards continues from where it stood.</item>
+/// <item>The routine resumes in the first frame whose scaled time has reached the deadline, after that frame's
+/// per-frame work, and runs its next step up to the next wait. A wait never ends in the frame it began in.</item>
+/// <item>A routine ends when it runs off its end, when its owner's object is destroyed (the step in which the
+/// owner destroys itself still runs to its end; the routine does not resume afterwards), or when a step throws.</item>
+/// <item>A routine that repeats starts a fresh copy of itself on its owner as its last act and ends; the fresh
+/// copy's first step runs at once (rule 1), so the chain never holds two running copies.</item>
+/// </list>
+/// Routines due in the same frame resume in order of their deadlines, ties in the order their waits began.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly PriorityQueue<Routine, (double Deadline, long Sequence)> waiting = new();
+    private readonly List<Routine> notYet = [];
+    private readonly GameClock clock;
+    private readonly FailureLog failures;
+    private long sequence;
+
+    internal RoutineScheduler(GameClock clock, FailureLog failures)
+    {
+        this.clock = clock;
+        this.failures = failures;
+    }
+
+    /// <summary>Number of routines waiting to resume.</summary>
+    public int WaitingCount => waiting.Count;
+
+    internal Routine Start(Record owner, IEnumerator<Wait> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body);
+        Step(routine);
+        return routine;
+    }
+
+    /// <summary>Resumes every routine whose wait has elapsed at the current frame.</summary>
+    internal void ResumeDue()
+    {
+        while (waiting.TryPeek(out var routine, out var key) && clock.HasReached(key.Deadline))
+        {
+            waiting.Dequeue();
+            if (!OwnerAlive(routine))
+            {
+                routine.IsRunning = false;
+                continue;
+            }
+
+            if (routine.WaitFrame >= clock.Frame)
+            {
+                notYet.Add(routine);
+                continue;
+            }
+
+            Step(routine);
+        }
+
+        foreach (var routine in notYet)
+        {
+            waiting.Enqueue(routine, (routine.Deadline, sequence++));
+        }
+
+        notYet.Clear();
+    }
+
+    /// <summary>Ends every routine; used when the scene is unloaded.</summary>
+    internal void Clear()
+    {
+        while (waiting.TryDequeue(out var routine, out _))
+        {
+            routine.IsRunning = false;
+        }
+    }
+
+    private static bool OwnerAlive(Routine routine)
+    {
+        var obj = routine.Owner.Object;
+        return obj.IsAlive && !obj.IsDestroyPending;
+    }
+
+    private void Step(Routine routine)
+    {
+        bool more;
+        try
+        {
+            more = routine.Body.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            failures.Report(routine.Owner, $"routine {routine.Name}", ex);
+            more = false;
+        }
+
+        if (!more)
+        {
+            routine.IsRunning = false;
+            return;
+        }
+
+        routine.Deadline = clock.Now + routine.Body.Current.Duration;
+        routine.WaitFrame = clock.Frame;
+        waiting.Enqueue(routine, (routine.Deadline, sequence++));
+    }
+}

@@ -1,0 +1,37 @@
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Engine.Ui;
+
+/// <summary>
+/// A pressable control: a click runs its click bindings; the start and the end of a press (the drag of
+/// a world-space control) run their own bindings.
+/// </summary>
+public sealed class Button : Component
+{
+    public List<Binding> OnClick { get; } = [];
+
+    public List<Binding> OnPressStart { get; } = [];
+
+    public List<Binding> OnPressEnd { get; } = [];
+
+    /// <summary>A button that is not interactable ignores the pointer and shows its disabled look.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The press start and end fire when the control is grabbed and let go, as for a dragged marker.</summary>
+    public bool Draggable => OnPressStart.Count > 0 || OnPressEnd.Count > 0;
+
+    internal override Component CloneFor(CopyMap map)
+    {
+        var copy = new Button { Interactable = Interactable };
+        map.Add(this, copy);
+        return copy;
+    }
+
+    internal override void Remap(Component original, CopyMap map)
+    {
+        var source = (Button)original;
+        OnClick.AddRange(source.OnClick.Select(b => b.CopyRemapped(map)));
+        OnPressStart.AddRange(source.OnPressStart.Select(b => b.CopyRemapped(map)));
+        OnPressEnd.AddRange(source.OnPressEnd.Select(b => b.CopyRemapped(map)));
+    }
+}

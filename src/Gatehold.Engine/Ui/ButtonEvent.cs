@@ -1,0 +1,8 @@
+namespace Gatehold.Engine.Ui;
+
+public enum ButtonEvent
+{
+    Click,
+    PressStart,
+    PressEnd,
+}

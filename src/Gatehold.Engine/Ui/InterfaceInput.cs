@@ -1,0 +1,128 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Hosting;
+
+namespace Gatehold.Engine.Ui;
+
+/// <summary>
+/// The one path by which presses, drags, slides and the joystick reach the interface, whether they come
+/// from the mouse, the keyboard, a gamepad or an input script.
+/// </summary>
+public sealed class InterfaceInput
+{
+    private readonly Runtime runtime;
+
+    internal InterfaceInput(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Clicks a button: its click bindings run, in order.</summary>
+    public static bool Click(Button? button) => Run(button, static b => b.OnClick);
+
+    /// <summary>The start of a press on a control (grabbing a dragged marker).</summary>
+    public static bool PressStart(Button? button) => Run(button, static b => b.OnPressStart);
+
+    /// <summary>The end of a press on a control (letting a dragged marker go).</summary>
+    public static bool PressEnd(Button? button) => Run(button, static b => b.OnPressEnd);
+
+    public static bool Slide(Slider? slider, float value)
+    {
+        if (slider is null || !Usable(slider.Object))
+        {
+            return false;
+        }
+
+        slider.SetValue(value);
+        return true;
+    }
+
+    /// <summary>The first live, active button with a binding to <paramref name="operation"/> (and argument, when named).</summary>
+    public Button? FindButton(string operation, string? argument, ButtonEvent which)
+    {
+        foreach (var obj in runtime.World.Objects)
+        {
+            if (obj.Get<Button>() is { } button && Usable(obj) && button.Interactable
+                && Matches(Bindings(button, which), operation, argument))
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    public Slider? FindSlider(string operation)
+    {
+        foreach (var obj in runtime.World.Objects)
+        {
+            if (obj.Get<Slider>() is { } slider && Usable(obj) && Matches(slider.OnChange, operation, null))
+            {
+                return slider;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live, active on-screen joystick.</summary>
+    public Joystick? FindJoystick()
+    {
+        foreach (var obj in runtime.World.Objects)
+        {
+            if (obj.Get<Joystick>() is { } joystick && Usable(obj))
+            {
+                return joystick;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Puts the pointer over a world point of the main camera's view.</summary>
+    public bool PointAtWorld(Vector2 world)
+    {
+        if (runtime.World.MainCamera?.Get<Parts.Camera>() is not { } camera)
+        {
+            return false;
+        }
+
+        runtime.PointerScreen = camera.WorldToScreen(world, Runtime.ScreenSize);
+        return true;
+    }
+
+    private static List<Binding> Bindings(Button button, ButtonEvent which) => which switch
+    {
+        ButtonEvent.PressStart => button.OnPressStart,
+        ButtonEvent.PressEnd => button.OnPressEnd,
+        _ => button.OnClick,
+    };
+
+    private static bool Matches(List<Binding> bindings, string operation, string? argument)
+    {
+        foreach (var binding in bindings)
+        {
+            if (binding.Operation == operation
+                && (argument is null || (binding.Argument is { } arg && (arg.Name == argument || arg.SceneKey == argument))))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Usable(SceneObject obj) => obj.IsAlive && !obj.IsDestroyPending && obj.ActiveInHierarchy;
+
+    private static bool Run(Button? button, Func<Button, List<Binding>> which)
+    {
+        if (button is null || !Usable(button.Object) || !button.Interactable)
+        {
+            return false;
+        }
+
+        foreach (var binding in which(button).ToArray())
+        {
+            binding.Invoke(0f);
+        }
+
+        return true;
+    }
+}

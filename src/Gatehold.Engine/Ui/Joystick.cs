@@ -1,0 +1,88 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Engine.Ui;
+
+/// <summary>
+/// The on-screen joystick: a horizontal and a vertical value from −1 to 1, both exactly 0 while it is not
+/// held. Mouse drags, keys and gamepads all move this one control, so its reader never knows the device.
+/// Values are latched once per physics step, so every reading within a step agrees.
+/// </summary>
+public sealed class Joystick : Component
+{
+    private Vector2 input;
+
+    public List<Binding> OnRelease { get; } = [];
+
+    /// <summary>Deflections shorter than this count as 0.</summary>
+    public float DeadZone { get; set; } = 0.1f;
+
+    /// <summary>Rounds each axis to −1, 0 or 1.</summary>
+    public bool SnapAxes { get; set; }
+
+    /// <summary>Radius of the knob's travel in virtual pixels.</summary>
+    public float Radius { get; set; } = 60f;
+
+    public bool IsHeld { get; private set; }
+
+    /// <summary>Horizontal value as of the current physics step.</summary>
+    public float Horizontal { get; private set; }
+
+    /// <summary>Vertical value as of the current physics step.</summary>
+    public float Vertical { get; private set; }
+
+    /// <summary>The deflection as the device gives it now (for drawing the knob).</summary>
+    public Vector2 Input => input;
+
+    /// <summary>Holds the stick at a deflection (clamped to the unit circle).</summary>
+    public void Hold(Vector2 deflection)
+    {
+        var length = deflection.Length();
+        input = length > 1f ? deflection / length : deflection;
+        IsHeld = true;
+    }
+
+    /// <summary>Lets go: the values become 0 and the release bindings run.</summary>
+    public void Release()
+    {
+        if (!IsHeld)
+        {
+            return;
+        }
+
+        IsHeld = false;
+        input = Vector2.Zero;
+        Latch();
+        foreach (var binding in OnRelease)
+        {
+            binding.Invoke(0f);
+        }
+    }
+
+    /// <summary>Fixes the values that readers see until the next latch.</summary>
+    internal void Latch()
+    {
+        var v = input;
+        if (!IsHeld || v.Length() < DeadZone)
+        {
+            v = Vector2.Zero;
+        }
+        else if (SnapAxes)
+        {
+            v = new Vector2(MathF.Round(v.X), MathF.Round(v.Y));
+        }
+
+        Horizontal = v.X;
+        Vertical = v.Y;
+    }
+
+    internal override Component CloneFor(CopyMap map)
+    {
+        var copy = new Joystick { DeadZone = DeadZone, SnapAxes = SnapAxes, Radius = Radius };
+        map.Add(this, copy);
+        return copy;
+    }
+
+    internal override void Remap(Component original, CopyMap map) =>
+        OnRelease.AddRange(((Joystick)original).OnRelease.Select(b => b.CopyRemapped(map)));
+}

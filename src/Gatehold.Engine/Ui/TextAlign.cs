@@ -1,0 +1,8 @@
+namespace Gatehold.Engine.Ui;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Engine.Ui;
+
+/// <summary>
+/// The area of an interface control. On a screen canvas: a rectangle of <see cref="Size"/> virtual pixels
+/// whose <see cref="Pivot"/> sits at <see cref="Anchor"/> of the parent's rectangle plus the object's
+/// local position (pixels, y down). On a world canvas: <see cref="Size"/> world units around the object's
+/// world position.
+/// </summary>
+public sealed class UiRect : Component
+{
+    /// <summary>Point of the parent's rectangle, 0 to 1 from its top-left corner.</summary>
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Point of this rectangle, 0 to 1 from its top-left corner, that sits on the anchor.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Size { get; set; } = new(100f, 30f);
+
+    internal override Component CloneFor(CopyMap map)
+    {
+        var copy = new UiRect { Anchor = Anchor, Pivot = Pivot, Size = Size };
+        map.Add(this, copy);
+        return copy;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using Gatehold.Engine.Audio;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Timing;
+using Gatehold.Engine.Ui;
+
+namespace Gatehold.Game.Battlefield;
+
+/// <summary>
+/// The wave director on the main camera object. It sets the enemy templates' stats when it wakes, then
+/// polls once a second: it shows the wave and the best wave, keeps the best wave in the store, and starts
+/// the current wave's script whenever no wave is running. It also carries the tower shop, the
+/// superpowers and the click and restart buttons.
+/// </summary>
+public sealed partial class Spawner : Record
+{
+    /// <summary>Key of the best wave in the persisted store.</summary>
+    public const string BestWaveKey = "Waves";
+
+    public SoundClip? WavesSound;
+    public SoundClip? buttonSound;
+    public SoundClip? Lightning;
+    public SoundClip? Meteorit;
+
+    /// <summary>The seven spawn points; each becomes the parent of the enemies created at it.</summary>
+    public SceneObject[] spawnpoint = [];
+
+    /// <summary>The three enemy templates.</summary>
+    public SceneObject[] enemys = [];
+
+    /// <summary>The superpower effect objects: 0 lightning, 1 meteor.</summary>
+    public SceneObject[] superpowerobj = [];
+
+    public SceneObject? ArchBuild;
+    public SceneObject? CannonBuild;
+    public SceneObject? FrozeBuild;
+    public SceneObject? Canva;
+    public SceneObject? checker;
+    public SceneObject? checker2;
+    public SceneObject? checker3;
+    public SceneObject? checker4;
+    public SceneObject? yes;
+    public SceneObject? yes2;
+    public SceneObject? yes3;
+    public SceneObject? yes4;
+    public SceneObject? no;
+    public SceneObject? no2;
+    public SceneObject? no3;
+    public SceneObject? no4;
+
+    /// <summary>The wave announcement: a text with its own sound source and the clip "Wave_text".</summary>
+    public SceneObject? WaveText;
+
+    public SceneObject? soundbut;
+    public SceneObject? blockmet;
+    public SceneObject? blocklight;
+
+    /// <summary>Spots where no tower may stand.</summary>
+    public Vector3[] positionbuildings = [new(0f, 2f, 0f)];
+
+    /// <summary>No tower purchase is under way.</summary>
+    public bool notBuy = true;
+
+    /// <summary>A wave script is running.</summary>
+    public bool isWave;
+
+    public bool islig;
+    public bool ismet;
+
+    /// <summary>Spacing multiplier of the tenth wave script.</summary>
+    public float timesc = 1.02f;
+
+    /// <summary>Number of the current wave.</summary>
+    public int numwave = 1;
+
+    public UiText? AlwaysWaveText;
+    public UiText? bestwaveText;
+
+    /// <summary>Fixes the enemy templates' stats, so every enemy of this run starts from them.</summary>
+    public override void Wake()
+    {
+        SetStats(enemys[0], 9f, 0.01f, 6);
+        SetStats(enemys[1], 16f, 0.02f, 13);
+        SetStats(enemys[2], 40f, 0.01f, 30);
+    }
+
+    public override void Start() => StartRoutine(spawn());
+
+    private static void SetStats(SceneObject template, float health, float speed, int damag)
+    {
+        var enemy = template.Require<Enemycontroll>();
+        enemy.health = health;
+        enemy.speed = speed;
+        enemy.damag = damag;
+    }
+
+    /// <summary>The polling loop: once a second, refresh the texts and the best wave, and start a wave if none runs.</summary>
+    private IEnumerator<Wait> spawn()
+    {
+        AlwaysWaveText!.Text = string.Create(CultureInfo.InvariantCulture, $"Wave {numwave}");
+        var store = World.Store;
+        if (numwave > store.GetInt(BestWaveKey))
+        {
+            store.SetInt(BestWaveKey, numwave);
+        }
+
+        bestwaveText!.Text = string.Create(CultureInfo.InvariantCulture, $"Best Waves:{store.GetInt(BestWaveKey)}");
+        if (!isWave)
+        {
+            StartRoutine(ScriptFor(numwave));
+        }
+
+        yield return Wait.Seconds(1f);
+        StartRoutine(spawn());
+    }
+}

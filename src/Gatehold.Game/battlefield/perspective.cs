@@ -1,0 +1,19 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Game.Battlefield;
+
+#pragma warning disable CS8981 // The scene names this record in lower case.
+
+/// <summary>
+/// Keeps its object's depth at a quarter of its height, as if it stood 0.79 higher, so that it is drawn
+/// behind a tower or the castle standing at the same height and in front of what stands above it.
+/// </summary>
+public sealed class perspective : Record
+{
+    public override void Frame()
+    {
+        var p = Object.Position;
+        Object.Position = new Vector3(p.X, p.Y, (p.Y + 0.79f) * 0.25f);
+    }
+}

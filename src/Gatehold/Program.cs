@@ -1,0 +1,3 @@
+using Gatehold.Cli;
+
+return GateholdCommandLine.Build().Parse(args).Invoke();
