@@ -170,10 +170,10 @@ internal static class Effects
             var at = main[2 + rng.Next(main.Count - 6)];
             var dir = rng.NextDouble() < 0.5 ? -1f : 1f;
             var end = new SKPoint(Math.Clamp(at.X + (dir * (30f + ((float)rng.NextDouble() * 25f))), -58f, 58f), at.Y + 60f + ((float)rng.NextDouble() * 80f));
-            StrokeBolt(c, Jag(rng, at, end, 4, 10f), 2.5f);
+            StrokeBolt(c, Jag(rng, at, end, 4, 10f), 4f);
         }
 
-        StrokeBolt(c, main, f == 1 ? 6f : 5f);
+        StrokeBolt(c, main, f == 1 ? 10f : 8f);
 
         // The burst where it strikes.
         D.GlowOval(c, 0, Strike, 56, 22, BoltGlow, 0.6f);
@@ -277,7 +277,7 @@ internal static class Effects
             var x = MathF.Cos(a) * d;
             var y = 20 + (MathF.Sin(a) * d) + (t * t * 70f);
             using var chip = D.Poly(x - 4, y, x, y - 5, x + 5, y - 1, x + 1, y + 4);
-            D.Shape(c, chip, new Mat(Pal.Hex("8a6a5a"), Pal.Hex("6a4e44"), Pal.Hex("4a3432")), 1.5f, 3f);
+            D.Shape(c, chip, new Mat(Pal.Hex("a08070"), Pal.Hex("806050"), Pal.Hex("5a4440")), 1.5f, 1.5f);
         }
     }
 }

@@ -329,8 +329,8 @@ internal static class Enemies
 
     private static void FrostOverlays(SpriteSet set)
     {
-        set.Add("frost.overlay.0", 112, 112, 56, 56, c => FrostCrust(c, 96f, 36f, 40f, 20260u), outline: 2f, over: c => FrostSparkles(c, 48f, 40f));
-        set.Add("frost.overlay.1", 160, 176, 80, 92, c => FrostCrust(c, 144f, 58f, 60f, 20261u), outline: 2f, over: c => FrostSparkles(c, 70f, 60f));
+        set.Add("frost.overlay.0", 112, 112, 56, 56, c => FrostCrust(c, 96f, 36f, 40f, 20260u), outline: 2f, under: c => FrostFilm(c, 96f, 36f, 40f), over: c => FrostSparkles(c, 48f, 40f));
+        set.Add("frost.overlay.1", 160, 176, 80, 92, c => FrostCrust(c, 144f, 58f, 60f, 20261u), outline: 2f, under: c => FrostFilm(c, 144f, 58f, 60f), over: c => FrostSparkles(c, 70f, 60f));
     }
 
     private static void FrostCrust(SKCanvas c, float width, float ground, float bodyH, uint seed)
@@ -338,12 +338,7 @@ internal static class Enemies
         var rng = new Random((int)seed);
         var half = width * 0.5f;
 
-        // A thin icy film over the whole figure, then a crust of shards gripping the feet.
-        using (var film = D.Oval(0, ground - bodyH, half * 0.62f, bodyH * 1.05f))
-        {
-            D.Fill(c, film, Pal.A(Pal.FrostLight, 0.28f));
-        }
-
+        // A crust of shards gripping the feet; the icy film over the body is drawn un-inked beneath.
         var shards = 9;
         for (var k = 0; k < shards; k++)
         {
@@ -363,6 +358,16 @@ internal static class Enemies
 
         using var crust = D.Blob(-half * 0.85f, ground + 4, -half * 0.7f, ground - 10, -half * 0.2f, ground - 6, half * 0.2f, ground - 12, half * 0.7f, ground - 8, half * 0.9f, ground + 4, 0, ground + 9);
         D.Shape(c, crust, Pal.Frost, 4f, 3f);
+    }
+
+    private static void FrostFilm(SKCanvas c, float width, float ground, float bodyH)
+    {
+        using var film = D.Oval(0, ground - bodyH, width * 0.31f, bodyH * 1.05f);
+        D.Fill(c, film, Pal.A(Pal.FrostLight, 0.35f));
+        using var rim = D.StrokePaint(Pal.A(Pal.Hex("d8f3fb"), 0.7f), 3f);
+        c.DrawPath(film, rim);
+        using var shine = D.Curve(-width * 0.2f, ground - (bodyH * 1.4f), -width * 0.24f, ground - bodyH, -width * 0.18f, ground - (bodyH * 0.6f));
+        D.Stroke(c, shine, Pal.A(Pal.Hex("eefbff"), 0.7f), 4f);
     }
 
     private static void FrostSparkles(SKCanvas c, float half, float ground)

@@ -56,7 +56,7 @@ internal static class Ground
             b.LineTo(gate.X + 40, gate.Y);
             using var centre = b.Detach();
             using var stroke = D.StrokePaint(Pal.Road, 1f);
-            stroke.StrokeWidth = 1.45f * PixelsPerUnit;
+            stroke.StrokeWidth = 1.2f * PixelsPerUnit;
             var lane = stroke.GetFillPath(centre) ?? new SKPath();
             road = road is null ? lane : D.Union(road, lane);
         }
