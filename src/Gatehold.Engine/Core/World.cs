@@ -25,6 +25,7 @@ public sealed class World
     private readonly List<Joystick> joysticks = [];
     private bool removedThisFrame;
     private SceneObject? mainCamera;
+    private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
 
     internal World(Runtime runtime, ContactLayers layers)
     {
@@ -43,6 +44,9 @@ public sealed class World
     public IReadOnlyList<SceneObject> Objects => objects;
 
     public IReadOnlyList<Animator> Animators => animators;
+
+    /// <summary>The scene file's templates by key; built afresh with every load, so a reload restores them.</summary>
+    public IReadOnlyDictionary<string, SceneObject> Templates => templates;
 
     /// <summary>The object of the main camera, looked up at each use; null when it is gone.</summary>
     public SceneObject? MainCamera
@@ -318,6 +322,8 @@ public sealed class World
 
         Runtime.Trace.Active(obj, value);
     }
+
+    internal void AddTemplate(SceneObject template) => templates[template.SceneKey!] = template;
 
     internal SceneObject NewObject(string name, string? tag) =>
         new(this, Runtime.NextObjectId(), name, tag, isTemplate: false);

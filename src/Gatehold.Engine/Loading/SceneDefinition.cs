@@ -141,8 +141,12 @@ public sealed class SceneDefinition
             world.Wake(root);
         }
 
+        foreach (var template in templates)
+        {
+            world.AddTemplate(template);
+        }
+
         world.FlushStarts();
-        GC.KeepAlive(templates);
     }
 
     internal IEnumerable<ObjectSpec> AllSpecs() => Objects.Concat(Templates).SelectMany(s => s.SelfAndDescendants());

@@ -50,7 +50,7 @@ public sealed class RoutineScheduler
             waiting.Dequeue();
             if (!OwnerAlive(routine))
             {
-                routine.IsRunning = false;
+                End(routine);
                 continue;
             }
 
@@ -76,7 +76,7 @@ public sealed class RoutineScheduler
     {
         while (waiting.TryDequeue(out var routine, out _))
         {
-            routine.IsRunning = false;
+            End(routine);
         }
     }
 
@@ -84,6 +84,20 @@ public sealed class RoutineScheduler
     {
         var obj = routine.Owner.Object;
         return obj.IsAlive && !obj.IsDestroyPending;
+    }
+
+    /// <summary>Ends a routine for good, running its finally blocks.</summary>
+    private void End(Routine routine)
+    {
+        routine.IsRunning = false;
+        try
+        {
+            routine.Body.Dispose();
+        }
+        catch (Exception ex)
+        {
+            failures.Report(routine.Owner, $"routine {routine.Name}", ex);
+        }
     }
 
     private void Step(Routine routine)
@@ -101,7 +115,7 @@ public sealed class RoutineScheduler
 
         if (!more)
         {
-            routine.IsRunning = false;
+            End(routine);
             return;
         }
 

@@ -1,0 +1,76 @@
+using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Loading;
+using Gatehold.Engine.Services;
+using Gatehold.Engine.Tracing;
+using Gatehold.Game;
+
+namespace Gatehold.Tests.Support;
+
+/// <summary>A headless run of a scene with its trace kept in memory, on the exact clock of the simulate command.</summary>
+internal sealed class TestRun : IDisposable
+{
+    private readonly MemoryStream traceBytes = new();
+    private readonly Trace trace;
+
+    private TestRun(SceneDefinition scene, IntStore? store, int seed, InputScript? script, double fps)
+    {
+        trace = Trace.To(traceBytes, ownsStream: false);
+        Script = script;
+        Runtime = new Runtime(scene, new RuntimeOptions
+        {
+            FrameRate = fps,
+            Seed = seed,
+            Store = store ?? IntStore.InMemory(),
+            Trace = trace,
+            LogSink = (level, message) => Log.Add($"{level}: {message}"),
+        });
+    }
+
+    public Runtime Runtime { get; }
+
+    public InputScript? Script { get; }
+
+    public List<string> Log { get; } = [];
+
+    /// <summary>The shipped battlefield, with optional RECORD.FIELD=VALUE overrides.</summary>
+    public static TestRun Battlefield(params string[] overrides) => Battlefield(null, 0, null, overrides);
+
+    public static TestRun Battlefield(IntStore? store, int seed, InputScript? script, params string[] overrides)
+    {
+        var scene = SceneDefinition.Load(Repo.Scene, GameRecords.Catalog);
+        foreach (var o in overrides)
+        {
+            scene.Override(o);
+        }
+
+        return new TestRun(scene, store, seed, script, 60);
+    }
+
+    /// <summary>A scene written in the test, with the test's own records available.</summary>
+    public static TestRun OfYaml(string yaml, double fps = 60) =>
+        new(SceneDefinition.Parse("test.yaml", yaml, TestRecords.Catalog), null, 0, null, fps);
+
+    /// <summary>Runs up to and including the frame at <paramref name="seconds"/> of real time.</summary>
+    public TestRun RunUntil(double seconds)
+    {
+        HeadlessRunner.RunFor(Runtime, seconds, Script);
+        return this;
+    }
+
+    public IReadOnlyList<TraceEvent> Events()
+    {
+        trace.Flush();
+        var text = System.Text.Encoding.UTF8.GetString(traceBytes.ToArray());
+        return text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => new TraceEvent(System.Text.Json.JsonDocument.Parse(line).RootElement.Clone(), line))
+            .ToList();
+    }
+
+    public IEnumerable<TraceEvent> Events(string kind) => Events().Where(e => e.Kind == kind);
+
+    public void Dispose()
+    {
+        trace.Dispose();
+        traceBytes.Dispose();
+    }
+}
