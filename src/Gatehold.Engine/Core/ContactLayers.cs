@@ -28,4 +28,16 @@ public sealed class ContactLayers
     }
 
     public bool Touch(int a, int b) => touching.Contains((Math.Min(a, b), Math.Max(a, b)));
+
+    /// <summary>For each layer, the layers it touches.</summary>
+    internal int[][] TouchTable()
+    {
+        var table = new int[names.Count][];
+        for (var i = 0; i < names.Count; i++)
+        {
+            table[i] = Enumerable.Range(0, names.Count).Where(j => Touch(i, j)).ToArray();
+        }
+
+        return table;
+    }
 }

@@ -15,8 +15,12 @@ internal sealed class ContactSystem
     private readonly World world;
     private readonly ContactLayers layers;
     private readonly List<Collider> colliders = [];
-    private readonly List<Box> boxes = [];
-    private readonly List<int> sweep = [];
+    private Box[] boxes = new Box[64];
+    private int boxCount;
+    private readonly List<Collider> parked = [];
+    private bool removedSinceLastStep;
+    private List<int>[] sweepByLayer = [];
+    private int[][] touchTable = [];
     private HashSet<long> current = [];
     private HashSet<long> previous = [];
     private readonly List<(Collider A, Collider B)> begun = [];
@@ -26,6 +30,9 @@ internal sealed class ContactSystem
         this.world = world;
         this.layers = layers;
     }
+
+    /// <summary>Told by the scene when objects were removed, so the next step drops their colliders.</summary>
+    public void ObjectsRemoved() => removedSinceLastStep = true;
 
     public void Register(Collider collider)
     {
@@ -40,48 +47,80 @@ internal sealed class ContactSystem
             return;
         }
 
-        colliders.RemoveAll(static c => !c.Object.IsAlive);
-        boxes.Clear();
+        if (removedSinceLastStep)
+        {
+            colliders.RemoveAll(static c => !c.Object.IsAlive);
+            removedSinceLastStep = false;
+        }
+
+        if (boxes.Length < colliders.Count)
+        {
+            boxes = new Box[colliders.Count * 2];
+        }
+
+        boxCount = 0;
         foreach (var collider in colliders)
         {
             var obj = collider.Object;
             if (!obj.IsDestroyPending && obj.ActiveInHierarchy)
             {
-                boxes.Add(Box.Of(collider));
+                boxes[boxCount++] = Box.Of(collider);
+            }
+            else
+            {
+                parked.Add(collider);
             }
         }
 
-        boxes.Sort(static (a, b) => a.MinX.CompareTo(b.MinX));
+        SortByLeftEdge();
+
+        // Keep the colliders in this step's order: the next step's sort then finds them nearly sorted.
+        for (var i = 0; i < boxCount; i++)
+        {
+            colliders[i] = boxes[i].Collider;
+        }
+
+        colliders.RemoveRange(boxCount, colliders.Count - boxCount);
+        colliders.AddRange(parked);
+        parked.Clear();
         (previous, current) = (current, previous);
         current.Clear();
         begun.Clear();
-        sweep.Clear();
-        for (var i = 0; i < boxes.Count; i++)
+        PrepareSweep();
+        for (var i = 0; i < boxCount; i++)
         {
-            var box = boxes[i];
-            var kept = 0;
-            for (var k = 0; k < sweep.Count; k++)
-            {
-                var other = boxes[sweep[k]];
-                if (other.MaxX < box.MinX)
-                {
-                    continue;
-                }
+            ref readonly var box = ref boxes[i];
+            var layer = box.Collider.LayerIndex;
 
-                sweep[kept++] = sweep[k];
-                if (layers.Touch(box.Collider.LayerIndex, other.Collider.LayerIndex) && box.Overlaps(other))
+            // Only the layers this one touches are looked at, so crowds of one layer cost nothing among themselves.
+            foreach (var otherLayer in touchTable[layer])
+            {
+                var sweep = sweepByLayer[otherLayer];
+                var kept = 0;
+                for (var k = 0; k < sweep.Count; k++)
                 {
-                    var key = PairKey(box.Collider, other.Collider);
-                    current.Add(key);
-                    if (!previous.Contains(key))
+                    ref readonly var other = ref boxes[sweep[k]];
+                    if (other.MaxX < box.MinX)
                     {
-                        begun.Add(Ordered(other.Collider, box.Collider));
+                        continue;
+                    }
+
+                    sweep[kept++] = sweep[k];
+                    if (box.Overlaps(other))
+                    {
+                        var key = PairKey(box.Collider, other.Collider);
+                        current.Add(key);
+                        if (!previous.Contains(key))
+                        {
+                            begun.Add(Ordered(other.Collider, box.Collider));
+                        }
                     }
                 }
+
+                sweep.RemoveRange(kept, sweep.Count - kept);
             }
 
-            sweep.RemoveRange(kept, sweep.Count - kept);
-            sweep.Add(i);
+            sweepByLayer[layer].Add(i);
         }
 
         // Deterministic order: by the older object first, whatever the sweep met first.
@@ -94,6 +133,46 @@ internal sealed class ContactSystem
         {
             Deliver(a, b);
             Deliver(b, a);
+        }
+    }
+
+    /// <summary>Insertion sort: the boxes come in last step's order, so this is close to one pass.</summary>
+    private void SortByLeftEdge()
+    {
+        for (var i = 1; i < boxCount; i++)
+        {
+            var box = boxes[i];
+            if (boxes[i - 1].MinX <= box.MinX)
+            {
+                continue;
+            }
+
+            var j = i - 1;
+            while (j >= 0 && boxes[j].MinX > box.MinX)
+            {
+                boxes[j + 1] = boxes[j];
+                j--;
+            }
+
+            boxes[j + 1] = box;
+        }
+    }
+
+    private void PrepareSweep()
+    {
+        if (touchTable.Length != layers.Names.Count)
+        {
+            touchTable = layers.TouchTable();
+            sweepByLayer = new List<int>[layers.Names.Count];
+            for (var i = 0; i < sweepByLayer.Length; i++)
+            {
+                sweepByLayer[i] = [];
+            }
+        }
+
+        foreach (var sweep in sweepByLayer)
+        {
+            sweep.Clear();
         }
     }
 
@@ -141,7 +220,7 @@ internal sealed class ContactSystem
             return new Box(collider, centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y, centre, -1f);
         }
 
-        public bool Overlaps(Box other)
+        public bool Overlaps(in Box other)
         {
             if (MaxX < other.MinX || other.MaxX < MinX || MaxY < other.MinY || other.MaxY < MinY)
             {

@@ -20,6 +20,13 @@ public sealed class SceneObject
     private SceneObject? parent;
     private string name;
 
+    // World transform, cached until this object or an ancestor moves. A dirty object's descendants are
+    // always dirty too, so marking stops at the first one already marked.
+    private bool worldDirty = true;
+    private Vector3 worldPosition;
+    private float worldRotation;
+    private Vector3 worldScale = Vector3.One;
+
     internal SceneObject(World? world, int id, string name, string? tag, bool isTemplate)
     {
         World = world;
@@ -72,20 +79,20 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get { Check(); return localPosition; }
-        set { Check(); localPosition = value; }
+        set { Check(); SetLocalPosition(value); }
     }
 
     /// <summary>Turn about the depth axis in degrees, counter-clockwise on screen, relative to the parent.</summary>
     public float LocalRotation
     {
         get { Check(); return localRotation; }
-        set { Check(); localRotation = value; }
+        set { Check(); localRotation = value; Invalidate(); }
     }
 
     public Vector3 LocalScale
     {
         get { Check(); return localScale; }
-        set { Check(); localScale = value; }
+        set { Check(); localScale = value; Invalidate(); }
     }
 
     /// <summary>World position.</summary>
@@ -94,12 +101,13 @@ public sealed class SceneObject
         get
         {
             Check();
-            return parent is null ? localPosition : parent.TransformPoint(localPosition);
+            UpdateWorld();
+            return worldPosition;
         }
         set
         {
             Check();
-            localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            SetLocalPosition(parent is null ? value : parent.InverseTransformPoint(value));
         }
     }
 
@@ -109,12 +117,14 @@ public sealed class SceneObject
         get
         {
             Check();
-            return parent is null ? localRotation : parent.Rotation + localRotation;
+            UpdateWorld();
+            return worldRotation;
         }
         set
         {
             Check();
             localRotation = parent is null ? value : value - parent.Rotation;
+            Invalidate();
         }
     }
 
@@ -124,7 +134,8 @@ public sealed class SceneObject
         get
         {
             Check();
-            return parent is null ? localScale : parent.LossyScale * localScale;
+            UpdateWorld();
+            return worldScale;
         }
     }
 
@@ -193,15 +204,15 @@ public sealed class SceneObject
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var scale = LossyScale;
-        var p = new Vector3(local.X * scale.X, local.Y * scale.Y, local.Z * scale.Z);
-        var rotation = Rotation;
-        if (rotation != 0f)
+        Check();
+        UpdateWorld();
+        var p = local * worldScale;
+        if (worldRotation != 0f)
         {
-            p = Rotate(p, rotation);
+            p = Rotate(p, worldRotation);
         }
 
-        return Position + p;
+        return worldPosition + p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -230,6 +241,7 @@ public sealed class SceneObject
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Invalidate();
     }
 
     internal void SetActiveRaw(bool value) => activeSelf = value;
@@ -238,6 +250,60 @@ public sealed class SceneObject
     {
         IsAlive = false;
         parent?.children.Remove(this);
+    }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        // Writing the same place again, as the depth rule does every frame for what stands still, keeps the cache.
+        if (value != localPosition)
+        {
+            localPosition = value;
+            Invalidate();
+        }
+    }
+
+    private void Invalidate()
+    {
+        if (worldDirty)
+        {
+            return;
+        }
+
+        worldDirty = true;
+        foreach (var child in children)
+        {
+            child.Invalidate();
+        }
+    }
+
+    private void UpdateWorld()
+    {
+        if (!worldDirty)
+        {
+            return;
+        }
+
+        if (parent is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            parent.UpdateWorld();
+            var p = localPosition * parent.worldScale;
+            if (parent.worldRotation != 0f)
+            {
+                p = Rotate(p, parent.worldRotation);
+            }
+
+            worldPosition = parent.worldPosition + p;
+            worldRotation = parent.worldRotation + localRotation;
+            worldScale = parent.worldScale * localScale;
+        }
+
+        worldDirty = false;
     }
 
     private void Check()

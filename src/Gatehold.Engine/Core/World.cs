@@ -286,6 +286,7 @@ public sealed class World
             physicsRecords.RemoveAll(static r => !r.Object.IsAlive);
             animators.RemoveAll(static a => !a.Object.IsAlive);
             joysticks.RemoveAll(static j => !j.Object.IsAlive);
+            Contacts.ObjectsRemoved();
             removedThisFrame = false;
         }
     }

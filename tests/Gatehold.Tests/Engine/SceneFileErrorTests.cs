@@ -92,7 +92,7 @@ public sealed class SceneFileErrorTests
     [InlineData("Spawner.enemys=[nobody]", "refers to \"nobody\"")]
     public void A_bad_override_is_a_clear_error(string assignment, string expected)
     {
-        var scene = SceneDefinition.Load(Repo.Scene, Game.GameRecords.Catalog);
+        var scene = SceneDefinition.Load(Repo.Scene, Gatehold.Game.GameRecords.Catalog);
         var error = Assert.Throws<SceneFileException>(() => scene.Override(assignment));
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
     }

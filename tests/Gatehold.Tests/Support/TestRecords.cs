@@ -9,7 +9,7 @@ namespace Gatehold.Tests.Support;
 /// <summary>Small records for engine tests, available to scenes written in a test.</summary>
 internal static class TestRecords
 {
-    public static RecordCatalog Catalog { get; } = new(typeof(TestRecords).Assembly, typeof(Game.GameRecords).Assembly);
+    public static RecordCatalog Catalog { get; } = new(typeof(TestRecords).Assembly, typeof(Gatehold.Game.GameRecords).Assembly);
 }
 
 /// <summary>Counts the engine's calls and notes when its routine resumes.</summary>
