@@ -7,7 +7,7 @@ namespace Gatehold.Engine.Hosting;
 public static class HeadlessRunner
 {
     /// <summary>Runs frames up to <paramref name="seconds"/> of real time, applying the script's commands when due.</summary>
-    public static void RunFor(Runtime runtime, double seconds, InputScript? script = null)
+    public static void RunFor(Runtime runtime, double seconds, InputScript.Player? script = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var last = LastFrame(seconds, runtime.Clock.FrameRate);

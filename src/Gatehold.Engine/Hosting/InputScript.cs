@@ -12,7 +12,6 @@ namespace Gatehold.Engine.Hosting;
 public sealed class InputScript
 {
     private readonly List<(double Time, InputCommand Command)> lines;
-    private int next;
 
     private InputScript(List<(double, InputCommand)> lines) => this.lines = lines;
 
@@ -79,15 +78,25 @@ public sealed class InputScript
         return new InputScript(lines);
     }
 
-    /// <summary>Applies every command due at the runtime's current frame.</summary>
-    public void ApplyDue(Runtime runtime)
+    /// <summary>A fresh playback of the script, from its first line.</summary>
+    public Player Play() => new(this);
+
+    /// <summary>Where one run is in a script.</summary>
+    public sealed class Player(InputScript script)
     {
-        var now = runtime.Clock.RealTime;
-        while (next < lines.Count && lines[next].Time <= now + 1e-9)
+        private int next;
+
+        /// <summary>Applies every command due at the runtime's current frame.</summary>
+        public void ApplyDue(Runtime runtime)
         {
-            var command = lines[next++].Command;
-            var applied = command.Apply(runtime);
-            runtime.Trace.Input(command.Text, skipped: !applied);
+            ArgumentNullException.ThrowIfNull(runtime);
+            var now = runtime.Clock.RealTime;
+            while (next < script.lines.Count && script.lines[next].Time <= now + 1e-9)
+            {
+                var command = script.lines[next++].Command;
+                var applied = command.Apply(runtime);
+                runtime.Trace.Input(command.Text, skipped: !applied);
+            }
         }
     }
 

@@ -87,7 +87,7 @@ internal static class SimulateCommand
                 SampleInterval = settings.Sample,
                 LogSink = (level, message) => Console.Error.WriteLine($"{level.ToString().ToLowerInvariant()}: {message}"),
             });
-            HeadlessRunner.RunFor(runtime, settings.Seconds, script);
+            HeadlessRunner.RunFor(runtime, settings.Seconds, script?.Play());
             return 0;
         }
         finally

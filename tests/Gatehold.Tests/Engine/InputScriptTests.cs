@@ -26,7 +26,7 @@ public sealed class InputScriptTests
     {
         var script = InputScript.Parse("s", ["at 0.5 press Spawner.Archier  # no shop in this scene", "at 1 ad notready"]);
         using var run = TestRun.OfYaml("objects:\n  - { key: a }");
-        HeadlessRunner.RunFor(run.Runtime, 2, script);
+        HeadlessRunner.RunFor(run.Runtime, 2, script.Play());
         var inputs = run.Events("input").ToList();
         Assert.Equal(2, inputs.Count);
         Assert.Equal(30, inputs[0].F);

@@ -15,7 +15,7 @@ internal sealed class TestRun : IDisposable
     private TestRun(SceneDefinition scene, IntStore? store, int seed, InputScript? script, double fps)
     {
         trace = Trace.To(traceBytes, ownsStream: false);
-        Script = script;
+        Script = script?.Play();
         Runtime = new Runtime(scene, new RuntimeOptions
         {
             FrameRate = fps,
@@ -28,7 +28,7 @@ internal sealed class TestRun : IDisposable
 
     public Runtime Runtime { get; }
 
-    public InputScript? Script { get; }
+    public InputScript.Player? Script { get; }
 
     public List<string> Log { get; } = [];
 
