@@ -42,7 +42,7 @@ public sealed class Runtime
         Store.Attach(Trace);
         Random = new RandomSource(options.Seed);
         Mixer = new AudioMixer(Trace);
-        Audio = options.Audio;
+        Audio = options.Audio(Mixer);
         SampleInterval = options.SampleInterval;
         Input = new InterfaceInput(this);
         World = Load("loaded");

@@ -15,7 +15,8 @@ public sealed class RuntimeOptions
 
     public Trace Trace { get; init; } = Trace.None();
 
-    public IAudioOutput Audio { get; init; } = SilentAudio.Instance;
+    /// <summary>Makes the output that plays the run's sounds through its mixer; silent by default.</summary>
+    public Func<AudioMixer, IAudioOutput> Audio { get; init; } = static _ => SilentAudio.Instance;
 
     /// <summary>Receives every log line, debug ones included (standard error, a log file).</summary>
     public Action<LogLevel, string>? LogSink { get; init; }

@@ -81,7 +81,7 @@ internal sealed class AnimationParser(Yaml yaml)
 
     private AnimationClip ParseClip(string name, YamlMappingNode map, string what)
     {
-        var e = yaml.Entries(map, what, "layer", "frames", "fps", "loop", "duration", "then", "scale", "offset", "rotation", "tint", "flash");
+        var e = yaml.Entries(map, what, "layer", "frames", "fps", "loop", "duration", "then", "scale", "offset", "rotation", "tint", "flash", "decal");
         var layer = AnimationLayer.Base;
         if (e.TryGetValue("layer", out var layerNode))
         {
@@ -106,6 +106,7 @@ internal sealed class AnimationParser(Yaml yaml)
             Loop = e.TryGetValue("loop", out var loop) && yaml.Bool(loop, $"{what} loop"),
             Duration = e.TryGetValue("duration", out var duration) ? yaml.Float(duration, $"{what} duration") : 0f,
             Then = e.TryGetValue("then", out var then) ? yaml.Scalar(then, $"{what} then") : null,
+            Decal = e.TryGetValue("decal", out var decal) ? yaml.Scalar(decal, $"{what} decal") : null,
             Scale = Keys(e, "scale", what, (n, w) => yaml.Float(n, w)),
             Offset = Keys(e, "offset", what, (n, w) => yaml.Vector2(n, w)),
             Rotation = Keys(e, "rotation", what, (n, w) => yaml.Float(n, w)),

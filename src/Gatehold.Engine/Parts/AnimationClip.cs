@@ -46,6 +46,9 @@ public sealed class AnimationClip
 
     public IReadOnlyList<Key<Rgba>> Tint { get; init; } = [];
 
+    /// <summary>A picture of the atlas drawn over the object while the clip plays (ice over a frozen enemy).</summary>
+    public string? Decal { get; init; }
+
     /// <summary>How far the picture is lit towards white, 0 to 1 (a hit flash).</summary>
     public IReadOnlyList<Key<float>> Flash { get; init; } = [];
 
