@@ -361,24 +361,6 @@ internal sealed class SceneRenderer : IDisposable
         return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    private readonly record struct WorldDrawItem(SceneObject Obj, Sprite Sprite, float Z, int Order, int Id);
-
-    /// <summary>Larger z first, so that the smaller z is drawn in front; then the sprite order, then creation.</summary>
-    private sealed class DepthOrder : IComparer<WorldDrawItem>
-    {
-        public int Compare(WorldDrawItem a, WorldDrawItem b)
-        {
-            var z = b.Z.CompareTo(a.Z);
-            if (z != 0)
-            {
-                return z;
-            }
-
-            var order = a.Order.CompareTo(b.Order);
-            return order != 0 ? order : a.Id.CompareTo(b.Id);
-        }
-    }
-
     /// <summary>From world units to window pixels through the main camera and the letterbox.</summary>
     private readonly struct ViewMapping(Letterbox box, Camera? camera)
     {

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Gatehold.Tests.Window;
+
+/// <summary>
+/// Starts the real program in a window under a virtual X screen, takes a screenshot after a few seconds of
+/// play and checks that it shows the battlefield and the interface where the scene puts them.
+/// </summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("gatehold-window-").FullName;
+
+    [Fact]
+    public void The_window_shows_the_battlefield_the_castle_and_the_interface()
+    {
+        var png = Path.Combine(folder, "shot.png");
+        var (code, output) = Run(withDisplay: true, "play", "--seconds", "8", "--screenshot", png);
+        Assert.True(code == 0, $"the program ended with {code}:\n{output}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+
+        Assert.True(Count(image, 300, 500, 600, 700, IsGrass) > 5000, "grass over the lower field");
+        Assert.True(Count(image, 1000, 260, 1160, 440, IsStone) > 2000, "the castle's stone at its place on the right");
+        Assert.True(Count(image, 70, 20, 190, 66, IsGold) > 40, "the coin count in gold, top left");
+        Assert.True(Count(image, 540, 12, 740, 60, IsPale) > 60, "the wave number, top centre");
+        Assert.True(Count(image, 16, 14, 192, 70, IsPanel) > 1500, "the coin panel, top left");
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_in_one_line_and_fails()
+    {
+        var (code, output) = Run(withDisplay: false, "play", "--seconds", "1");
+        Assert.NotEqual(0, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("no display", lines[0], StringComparison.Ordinal);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static bool IsGrass(byte r, byte g, byte b) => g > r + 15 && g > b + 30;
+
+    private static bool IsStone(byte r, byte g, byte b) => Math.Abs(r - b) < 30 && Math.Abs(r - g) < 30 && r is > 80 and < 200;
+
+    private static bool IsGold(byte r, byte g, byte b) => r > 200 && g > 150 && b < 130;
+
+    private static bool IsPale(byte r, byte g, byte b) => r > 215 && g > 210 && b > 190;
+
+    private static bool IsPanel(byte r, byte g, byte b) => r < 70 && g < 75 && b < 90 && b >= r;
+
+    private static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var i = ((y * image.Width) + x) * 3;
+                if (test(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private (int Code, string Output) Run(bool withDisplay, params string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "gatehold.dll");
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        if (withDisplay && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: ./run-tests installs it");
+            start.FileName = "/usr/bin/xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+        else
+        {
+            start.FileName = "dotnet";
+            start.ArgumentList.Add(program);
+        }
+
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["XDG_DATA_HOME"] = folder;
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not end within two minutes");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
