@@ -202,6 +202,24 @@ public sealed class SceneObject
         return component is not null;
     }
 
+    /// <summary>Moves the object by <paramref name="delta"/> along its own axes (its rotation, not its scale).</summary>
+    public void Translate(Vector3 delta)
+    {
+        Check();
+        UpdateWorld();
+        var world = worldRotation != 0f ? Rotate(delta, worldRotation) : delta;
+        if (parent is null)
+        {
+            SetLocalPosition(localPosition + world);
+            return;
+        }
+
+        parent.UpdateWorld();
+        var local = parent.worldRotation != 0f ? Rotate(world, -parent.worldRotation) : world;
+        var scale = parent.worldScale;
+        SetLocalPosition(localPosition + new Vector3(Divide(local.X, scale.X), Divide(local.Y, scale.Y), Divide(local.Z, scale.Z)));
+    }
+
     public Vector3 TransformPoint(Vector3 local)
     {
         Check();

@@ -213,12 +213,13 @@ internal sealed class SceneParser
         {
             case "sprite":
             {
-                var e = yaml.Entries(yaml.Map(node, what), what, "image", "tint", "flip", "order");
+                var e = yaml.Entries(yaml.Map(node, what), what, "image", "tint", "flip", "order", "mirrored");
                 var image = e.TryGetValue("image", out var i) ? new SpriteImage(yaml.Scalar(i, "sprite image")) : null;
                 var tint = e.TryGetValue("tint", out var t) ? yaml.Colour(t, "sprite tint") : Rgba.White;
                 var flip = e.TryGetValue("flip", out var f) && yaml.Bool(f, "sprite flip");
                 var order = e.TryGetValue("order", out var o) ? yaml.Int(o, "sprite order") : 0;
-                return _ => new Sprite { Image = image, Tint = tint, FlipX = flip, Order = order };
+                var mirrored = e.TryGetValue("mirrored", out var m) && yaml.Bool(m, "sprite mirrored");
+                return _ => new Sprite { Image = image, Tint = tint, FlipX = flip, Order = order, Mirrored = mirrored };
             }
 
             case "animator":

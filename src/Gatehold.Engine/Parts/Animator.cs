@@ -62,6 +62,10 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>How opaque the animations make the object at <paramref name="now"/> (0 hides it).</summary>
+    public float Alpha(double now) =>
+        (BaseClip?.SampleTint(now - BaseStart).A ?? 1f) * (OverlayClip?.SampleTint(now - OverlayStart).A ?? 1f);
+
     public bool GetBool(string flag) => flags.TryGetValue(flag, out var value) && value;
 
     /// <summary>Moves on to a clip's follow-up once it has ended; the host calls this with its frame counts.</summary>

@@ -13,12 +13,15 @@ public sealed class Sprite : Component
     /// <summary>Mirrors the picture horizontally; the game's pictures face right when not flipped.</summary>
     public bool FlipX { get; set; }
 
+    /// <summary>The picture faces the other way from the game's convention, so flipping is drawn mirrored.</summary>
+    public bool Mirrored { get; set; }
+
     /// <summary>Breaks depth ties between objects at the same z: higher is drawn later (in front).</summary>
     public int Order { get; set; }
 
     internal override Component CloneFor(CopyMap map)
     {
-        var copy = new Sprite { Image = Image, Tint = Tint, FlipX = FlipX, Order = Order };
+        var copy = new Sprite { Image = Image, Tint = Tint, FlipX = FlipX, Order = Order, Mirrored = Mirrored };
         map.Add(this, copy);
         return copy;
     }

@@ -59,10 +59,11 @@ public static class UiLayout
     public static SceneObject? ControlAt(World world, Vector2 screen)
     {
         SceneObject? hit = null;
+        var now = world.Runtime.Clock.FrameTime;
         foreach (var obj in world.Objects)
         {
             if (IsControl(obj) && obj.ActiveInHierarchy && !obj.IsDestroyPending
-                && CanvasOf(obj) is { Space: CanvasSpace.Screen } && ScreenRectOf(obj).Contains(screen))
+                && CanvasOf(obj) is { Space: CanvasSpace.Screen } && ScreenRectOf(obj).Contains(screen) && IsShown(obj, now))
             {
                 hit = obj;
             }
@@ -84,6 +85,20 @@ public static class UiLayout
         }
 
         return hit;
+    }
+
+    /// <summary>False while an animation of the object or of a parent holds it transparent.</summary>
+    public static bool IsShown(SceneObject obj, double now)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.Get<Parts.Animator>() is { } animator && animator.Alpha(now) < 0.05f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool IsControl(SceneObject obj) =>

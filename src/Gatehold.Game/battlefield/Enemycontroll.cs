@@ -1,11 +1,26 @@
+using System.Numerics;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Timing;
+using Gatehold.Game.Defences;
 
 namespace Gatehold.Game.Battlefield;
 
-/// <summary>The record of every enemy: its health, speed, damage and reward, and its state in the battle.</summary>
+/// <summary>
+/// Every enemy: it walks a fixed step per physics step towards the point 0.8 below the nearest built
+/// tower or the castle, shows its health as the width of a bar, can be slowed by frost and pushed back
+/// by the hero, starts the contact damage of a building it touches, and when its health is used up
+/// plays its death, pays its coins and disappears.
+/// </summary>
 public sealed class Enemycontroll : Record
 {
+    /// <summary>The tag of every tower and of the castle.</summary>
+    public const string BuildingTag = "Building";
+
+    /// <summary>Seconds from the start of death to removal and payment.</summary>
+    public const float DeathTime = 1.8333333f;
+
     /// <summary>Back plate of the health bar (set in the template; nothing reads it).</summary>
     public SceneObject? HelthBack;
 
@@ -41,9 +56,135 @@ public sealed class Enemycontroll : Record
     /// <summary>The hit sound.</summary>
     public SoundClip? attack;
 
-#pragma warning disable CS0169, CS0414 // Working state of the walking and dying behaviour.
     private float starthealth;
     private TagSnapshot? build;
     private SceneObject? ToGo;
-#pragma warning restore CS0169, CS0414
+
+    public override void Start()
+    {
+        starthealth = health;
+        startspeed = speed;
+    }
+
+    public override void PhysicsStep()
+    {
+        var sprite = Object.Require<Sprite>();
+        if (BlisBuild().Position.X < Object.Position.X)
+        {
+            sprite.FlipX = false;
+            Move(-speed, 0f);
+        }
+
+        if (BlisBuild().Position.X > Object.Position.X)
+        {
+            sprite.FlipX = true;
+            Move(speed, 0f);
+        }
+
+        if (Object.Position.Y > BlisBuild().Position.Y - 0.8f)
+        {
+            Move(0f, -speed);
+        }
+
+        if (Object.Position.Y < BlisBuild().Position.Y - 0.8f)
+        {
+            Move(0f, speed);
+        }
+
+        if (jumpl)
+        {
+            Move(-0.1f * speedjump, 0f);
+        }
+
+        if (jumpr)
+        {
+            Move(0.1f * speedjump, 0f);
+        }
+    }
+
+    public override void Frame()
+    {
+        healthbar!.LocalScale = health <= 0 ? new Vector3(0f, 0.5f, 0f) : new Vector3(health / starthealth * 0.5f, 0.5f, 0f);
+        if (health <= 0 && !isdead)
+        {
+            var animator = Object.Require<Animator>();
+            animator.SetTrigger(Object.Require<Sprite>().FlipX ? "IsDeathL" : "IsDeath");
+            StartRoutine(death());
+            isdead = true;
+        }
+    }
+
+    /// <summary>The one way to hurt an enemy: its hit sound plays and its health falls, also while it dies.</summary>
+    public void TakeDamag(int damag)
+    {
+        Object.Require<SoundSource>().PlayOneShot(attack);
+        health -= damag;
+    }
+
+    /// <summary>Slows the enemy to a quarter of its speed for 1.9 seconds.</summary>
+    public void frezing() => StartRoutine(freze());
+
+    /// <summary>The slow-down: a quarter of the start speed, then the full speed again.</summary>
+    public IEnumerator<Wait> freze()
+    {
+        speed = startspeed * 0.25f;
+        yield return Wait.Seconds(1.9f);
+        speed = startspeed;
+    }
+
+    /// <summary>Touching a tower or the castle starts that building's contact damage.</summary>
+    public override void ContactBegins(Collider other)
+    {
+        var target = other.Object;
+        if (target.Tag != BuildingTag)
+        {
+            return;
+        }
+
+        // Each building carries one of the two records; call the one it has.
+        target.Get<Buildings>()?.TakeDamge(damag, Object);
+        target.Get<Castle>()?.TakeDamge(damag, Object);
+    }
+
+    /// <summary>
+    /// The nearest built target: a tower whose purchase is confirmed, or the castle. Ties go to the later
+    /// candidate; when none qualifies the previous target stays.
+    /// </summary>
+    private SceneObject BlisBuild()
+    {
+        build = World.FindWithTag(BuildingTag);
+        var best = 1000000f;
+        var here = Object.Position;
+        for (var i = 0; i < build.Count; i++)
+        {
+            var candidate = build[i];
+            var distance = Vector3.Distance(candidate.Position, here);
+            if (distance > best)
+            {
+                continue;
+            }
+
+            // A candidate without a tower record counts as one in placement, so the castle's own flag decides;
+            // one in placement without a castle record (a tower being placed) is passed over.
+            var placing = candidate.Get<Buildings>()?.HasntBeenBuilded ?? true;
+            if (placing && candidate.Get<Castle>() is not { HasntBeenBuilded: false })
+            {
+                continue;
+            }
+
+            ToGo = candidate;
+            best = distance;
+        }
+
+        return ToGo!;
+    }
+
+    private void Move(float x, float y) => Object.Translate(new Vector3(x, y, 0f));
+
+    private IEnumerator<Wait> death()
+    {
+        yield return Wait.Seconds(DeathTime);
+        World.MainCamera!.Require<MoneyAndThis>().coin += coinget;
+        World.Destroy(Object);
+    }
 }

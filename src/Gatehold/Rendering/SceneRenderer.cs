@@ -94,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (obj.Parent is null && obj.Get<Canvas>() is { Space: CanvasSpace.Screen })
             {
-                DrawScreenTree(obj, box, now, pointer);
+                DrawScreenTree(obj, box, now, pointer, 1f);
             }
         }
 
@@ -127,6 +127,18 @@ internal sealed class SceneRenderer : IDisposable
             var item = items[i];
             DrawSprite(item.Obj, item.Sprite, view, now, null);
             items[i] = default;
+        }
+
+        // Texts that stand on the battlefield (a pop-up over an enemy) come over its pictures.
+        foreach (var obj in world.Objects)
+        {
+            if (obj.Get<UiText>() is { Text.Length: > 0 } text && obj.ActiveInHierarchy && UiLayout.CanvasOf(obj) is null)
+            {
+                var p = obj.Position;
+                var centre = view.WorldToWindow(new Num.Vector2(p.X, p.Y));
+                var height = text.FontSize * view.PixelsPerUnit;
+                DrawText(text, new RectangleF(centre.X - (height * 4), centre.Y - height, height * 8, height * 2), height, Rgba.White);
+            }
         }
     }
 
@@ -164,7 +176,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var size = view.PixelsPerUnit / unitPixels * look.Scale;
-        var flip = sprite.FlipX;
+        var flip = sprite.FlipX ^ sprite.Mirrored;
         var origin = flip ? new Vector2(frame.Source.Width - frame.Pivot.X, frame.Pivot.Y) : frame.Pivot;
         var colour = flashColour ?? Premultiplied(sprite.Tint.Multiply(look.Tint));
         var rotation = -MathHelper.ToRadians(obj.Rotation + look.Rotation);
@@ -201,7 +213,7 @@ internal sealed class SceneRenderer : IDisposable
             var topLeft = view.WorldToWindow(new Num.Vector2(r.X, r.Y + r.H));
             var bottomRight = view.WorldToWindow(new Num.Vector2(r.X + r.W, r.Y));
             var rect = new RectangleF(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
-            DrawControl(obj, rect, view.PixelsPerUnit, now, pointer);
+            DrawControl(obj, rect, view.PixelsPerUnit, now, pointer, 1f);
         }
 
         foreach (var child in obj.Children)
@@ -210,9 +222,16 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawScreenTree(SceneObject obj, Letterbox box, double now, IPointerState pointer)
+    /// <summary>Draws a screen-space tree; a parent's animated transparency carries over to its children.</summary>
+    private void DrawScreenTree(SceneObject obj, Letterbox box, double now, IPointerState pointer, float inherited)
     {
         if (!obj.ActiveSelf)
+        {
+            return;
+        }
+
+        var alpha = inherited * (obj.Get<Animator>()?.Alpha(now) ?? 1f);
+        if (alpha < 0.004f)
         {
             return;
         }
@@ -221,17 +240,17 @@ internal sealed class SceneRenderer : IDisposable
         {
             var r = UiLayout.ScreenRectOf(obj);
             var topLeft = box.ToWindow(new Num.Vector2(r.X, r.Y));
-            DrawControl(obj, new RectangleF(topLeft.X, topLeft.Y, r.W * box.Scale, r.H * box.Scale), box.Scale, now, pointer);
+            DrawControl(obj, new RectangleF(topLeft.X, topLeft.Y, r.W * box.Scale, r.H * box.Scale), box.Scale, now, pointer, inherited);
         }
 
         foreach (var child in obj.Children)
         {
-            DrawScreenTree(child, box, now, pointer);
+            DrawScreenTree(child, box, now, pointer, alpha);
         }
     }
 
     /// <summary>Draws one control into a window rectangle; <paramref name="unit"/> is window pixels per layout unit.</summary>
-    private void DrawControl(SceneObject obj, RectangleF rect, float unit, double now, IPointerState pointer)
+    private void DrawControl(SceneObject obj, RectangleF rect, float unit, double now, IPointerState pointer, float inherited)
     {
         var look = Look.Of(obj.Get<Animator>(), now);
         if (look.Scale != 1f)
@@ -241,7 +260,7 @@ internal sealed class SceneRenderer : IDisposable
             rect = new RectangleF(rect.X + ((rect.W - w) / 2), rect.Y + ((rect.H - h) / 2), w, h);
         }
 
-        var alpha = look.Tint;
+        var alpha = look.Tint with { A = look.Tint.A * inherited };
         if (obj.Get<UiImage>() is { Image: not null } image)
         {
             var name = ButtonLook(obj, image.Image.Name, pointer);

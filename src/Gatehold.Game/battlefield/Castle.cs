@@ -1,0 +1,106 @@
+using System.Numerics;
+using Gatehold.Engine.Audio;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Timing;
+
+namespace Gatehold.Game.Battlefield;
+
+/// <summary>
+/// The castle: its health and health bar, its damaged picture, the fall that ends the game (menu,
+/// backdrop, and a second later the castle is gone and time stops), and the pause and resume buttons.
+/// It owns the global time scale.
+/// </summary>
+public sealed class Castle : Record, IContactDamaged
+{
+    public SceneObject? HelthBack;
+
+    /// <summary>The health bar; its local scale shows the remaining share of health.</summary>
+    public SceneObject? health;
+
+    /// <summary>The game-over menu, whose animation has the trigger "GG".</summary>
+    public SceneObject? Menu;
+
+    public SceneObject? menu_back;
+
+    /// <summary>The pause panel.</summary>
+    public SceneObject? pause;
+
+    /// <summary>The damaged picture.</summary>
+    public SpriteImage? castle2;
+
+    public SoundClip? DamagSound;
+
+    public int healthscore;
+
+    /// <summary>Never written here; the enemies' target choice must see the castle as built.</summary>
+    public bool HasntBeenBuilded;
+
+    /// <summary>Set once, when the castle falls.</summary>
+    public bool deth;
+
+    private int starthealthscore;
+
+    int IContactDamaged.Health
+    {
+        get => healthscore;
+        set => healthscore = value;
+    }
+
+    SoundClip? IContactDamaged.HitSound => DamagSound;
+
+    public override void Start()
+    {
+        World.TimeScale = 1f;
+        starthealthscore = healthscore;
+        var p = Object.Position;
+        HelthBack!.Position = new Vector3(p.X, p.Y + 1.8f, -1f);
+        health!.Position = new Vector3(p.X - 0.8f, p.Y + 1.8f, -1.1f);
+    }
+
+    public override void Frame()
+    {
+        health!.LocalScale = new Vector3(healthscore / (float)starthealthscore, 1f, 0f);
+        if (healthscore <= 0 && !deth)
+        {
+            Menu!.Require<Animator>().SetTrigger("GG");
+            StartRoutine(stoptime());
+            deth = true;
+            menu_back!.SetActive(true);
+        }
+
+        if (healthscore <= 300 && !deth)
+        {
+            Object.Require<Sprite>().Image = castle2;
+        }
+
+        var at = Object.Position;
+        Object.Position = new Vector3(at.X, at.Y, at.Y * 0.25f);
+    }
+
+    /// <summary>Stops the game: shows the pause panel and sets the time scale to 0.</summary>
+    public void Pause()
+    {
+        pause!.SetActive(true);
+        World.TimeScale = 0f;
+    }
+
+    /// <summary>Resumes: hides the pause panel and sets the time scale to 1.</summary>
+    public void ReturnPause()
+    {
+        pause!.SetActive(false);
+        World.TimeScale = 1f;
+    }
+
+    /// <summary>An enemy touched the castle: start its chain of damage ticks.</summary>
+    public void TakeDamge(int damage, SceneObject collid) => StartRoutine(Damage(damage, collid));
+
+    public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick(this, this, damage, collid);
+
+    private IEnumerator<Wait> stoptime()
+    {
+        yield return Wait.Seconds(1f);
+        World.Destroy(Object);
+        World.TimeScale = 0f;
+    }
+}

@@ -1,0 +1,39 @@
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Timing;
+
+namespace Gatehold.Game.Battlefield;
+
+/// <summary>
+/// The rule by which an enemy standing at a building hurts it, shared by the castle and the towers:
+/// once a second, while the enemy lives and stands less than 1.5 units from the building in x, the
+/// building loses the enemy's damage. At 1.5 or more to the right the chain ends; at −1.5 or less to the
+/// left the tick deals nothing but the chain goes on. Each contact runs its own chain.
+/// </summary>
+internal static class ContactDamage
+{
+    public const float Reach = 1.5f;
+
+    public static IEnumerator<Wait> Tick(Record owner, IContactDamaged building, int damage, SceneObject collid)
+    {
+        yield return Wait.Seconds(1f);
+        if (!collid.Exists() || collid.Require<Enemycontroll>().isdead)
+        {
+            yield break;
+        }
+
+        var dx = collid.Position.X - owner.Object.Position.X;
+        if (dx >= Reach)
+        {
+            yield break;
+        }
+
+        if (dx > -Reach)
+        {
+            owner.Object.Require<SoundSource>().PlayOneShot(building.HitSound);
+            building.Health -= damage;
+        }
+
+        owner.StartRoutine(building.Damage(damage, collid));
+    }
+}

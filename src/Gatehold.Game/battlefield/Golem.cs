@@ -1,0 +1,17 @@
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Game.Battlefield;
+
+/// <summary>Shows a text object over an enemy once it is dying, until it is removed.</summary>
+public sealed class Golem : Record
+{
+    public SceneObject? text;
+
+    public override void Frame()
+    {
+        if (Object.Require<Enemycontroll>().isdead)
+        {
+            text!.SetActive(true);
+        }
+    }
+}

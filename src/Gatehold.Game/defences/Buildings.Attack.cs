@@ -1,0 +1,91 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Timing;
+using Gatehold.Game.Battlefield;
+
+namespace Gatehold.Game.Defences;
+
+/// <summary>
+/// The attack cycle of a built tower: scan the enemies once, pick the first within 8 units that at most
+/// one other tower has picked, and shoot at it one projectile at a time for as long as it exists; then
+/// the next entry of the same scan; when the scan is used up, rest and scan afresh.
+/// </summary>
+public sealed partial class Buildings
+{
+    /// <summary>Enemies at this distance or more are out of reach.</summary>
+    public const float Range = 8f;
+
+    /// <summary>Flight points of one shot, 0.02 s apart.</summary>
+    public const int FlightSteps = 20;
+
+    private IEnumerator<Wait> Attack()
+    {
+        World.Destroy(atackob);
+        if (HasntBeenBuilded)
+        {
+            yield return Wait.Seconds(reload);
+            StartRoutine(Attack());
+            yield break;
+        }
+
+        enemies = World.FindWithTag(EnemyTag);
+        var i = 0;
+        while (i < enemies.Count)
+        {
+            var enemy = enemies[i];
+            if (!enemy.Exists()
+                || Vector3.Distance(enemy.Position, Object.Position) >= Range
+                || enemy.Require<Enemycontroll>().isdamaged > 1)
+            {
+                i++;
+                continue;
+            }
+
+            enemy.Require<Enemycontroll>().isdamaged++;
+            while (enemy.Exists())
+            {
+                var shot = Shoot(enemy);
+                while (shot.MoveNext())
+                {
+                    yield return shot.Current;
+                }
+            }
+
+            i++;
+        }
+
+        yield return Wait.Seconds(reload);
+        StartRoutine(Attack());
+    }
+
+    /// <summary>One shot: the projectile turned towards where the target stands now and flown there in 20 steps.</summary>
+    private IEnumerator<Wait> Shoot(SceneObject target)
+    {
+        var e = target.Position;
+        var tower = Object.Position;
+        Object.Require<SoundSource>().PlayOneShot(atacSound);
+        atackob = World.Copy(atackobj!);
+        var transf = new Vector2(e.X, e.Y);
+
+        // The turn uses the target's own coordinates, not its offset from the tower; the tower only picks the offset.
+        atackob.Rotation = (MathF.Atan2(e.X, e.Y) * 57.29578f) + (e.Y > tower.Y ? offset : offset2);
+        var progress = 0f;
+        var k = 0;
+        do
+        {
+            var from = Object.Position;
+            var start = new Vector2(from.X, from.Y + 0.8f);
+            var end = new Vector2(transf.X, transf.Y - 0.4f);
+            var at = start + ((end - start) * Math.Clamp(progress, 0f, 1f));
+            atackob.Position = new Vector3(at.X, at.Y, 0f);
+            progress += 0.05f;
+            yield return Wait.Seconds(0.02f);
+            k++;
+        }
+        while (k < FlightSteps);
+
+        World.Destroy(atackob);
+        yield return Wait.Seconds(reload);
+    }
+}

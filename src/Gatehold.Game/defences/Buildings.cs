@@ -1,0 +1,217 @@
+using System.Numerics;
+using Gatehold.Engine.Audio;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Timing;
+using Gatehold.Game.Battlefield;
+
+namespace Gatehold.Game.Defences;
+
+/// <summary>
+/// Every tower. While in placement it follows the pointer over the even grid when asked to, tinted
+/// green on an allowed spot and red on a forbidden one, and waits for the player's confirmation or
+/// cancellation on its control record; once built it shoots (see <c>Attack</c>). It keeps its health bar,
+/// takes contact damage from enemies, and is removed when its health is used up.
+/// </summary>
+public sealed partial class Buildings : Record, IContactDamaged
+{
+    public const string EnemyTag = "enemy";
+
+    public static readonly Rgba ForbiddenTint = new(1f, 0.5f, 0.5f);
+    public static readonly Rgba AllowedTint = new(0.44f, 1f, 0.51f);
+    public static readonly Rgba BuiltTint = new(1f, 1f, 1f);
+
+    public SceneObject? HelthBack;
+
+    /// <summary>The health bar; its horizontal scale shows the remaining share of health.</summary>
+    public SceneObject? health;
+
+    /// <summary>The current placement marker, copied from the director every frame in placement.</summary>
+    public SceneObject? checkering;
+
+    /// <summary>The object carrying the control record, whose flags are the player's placement commands.</summary>
+    public SceneObject? obj;
+
+    public SceneObject? yesing;
+    public SceneObject? noing;
+
+    /// <summary>The projectile template.</summary>
+    public SceneObject? atackobj;
+
+    /// <summary>Enemies of the latest scan.</summary>
+    public TagSnapshot? enemies;
+
+    public SoundClip? atacSound;
+    public SoundClip? DamagSound;
+    public int healthscore;
+
+    /// <summary>Price in coins, paid at confirmation.</summary>
+    public int costcoin;
+
+    /// <summary>Degrees added to a projectile's turn when the target stands higher than the tower.</summary>
+    public float offset;
+
+    /// <summary>Degrees added otherwise.</summary>
+    public float offset2;
+
+    /// <summary>Seconds of each pause of the attack cycle.</summary>
+    public float reload;
+
+    /// <summary>True while the tower is in placement.</summary>
+    public bool HasntBeenBuilded;
+
+    /// <summary>The tower follows the pointer; mirrored every frame from the control record.</summary>
+    public bool moving = true;
+
+    /// <summary>The latest validity test found the spot allowed.</summary>
+    public bool canbuild = true;
+
+    /// <summary>Cancel requested (meaningful on the control record).</summary>
+    public bool nods;
+
+    /// <summary>Confirm requested (meaningful on the control record).</summary>
+    public bool yesds;
+
+    /// <summary>Set at confirmation, never cleared.</summary>
+    public bool build;
+
+    private SceneObject? atackob;
+    private int starthealthscore;
+
+    int IContactDamaged.Health
+    {
+        get => healthscore;
+        set => healthscore = value;
+    }
+
+    SoundClip? IContactDamaged.HitSound => DamagSound;
+
+    public override void Start()
+    {
+        starthealthscore = healthscore;
+        var p = Object.Position;
+        HelthBack!.Position = new Vector3(p.X, p.Y + 1.8f, -1f);
+        health!.Position = new Vector3(p.X - 0.8f, p.Y + 1.8f, -1.1f);
+        StartRoutine(Attack());
+    }
+
+    /// <summary>The tower step, every frame.</summary>
+    public override void Frame()
+    {
+        var control = obj!.Require<Buildings>();
+        moving = control.moving;
+        health!.LocalScale = new Vector3(healthscore / (float)starthealthscore, 1f, 0f);
+        if (healthscore <= 0)
+        {
+            World.Destroy(atackob);
+            World.Destroy(Object);
+            if (!build)
+            {
+                // A tower lost while still in placement takes its placement with it, so the shop opens again.
+                var director = Director();
+                World.Destroy(director.yes2);
+                World.Destroy(director.no2);
+                World.Destroy(director.checker2);
+                director.notBuy = true;
+            }
+        }
+
+        if (build)
+        {
+            return;
+        }
+
+        var spawner = Director();
+        if (HasntBeenBuilded && moving)
+        {
+            Follow(spawner);
+        }
+        else if (control.nods)
+        {
+            World.Destroy(Object);
+            World.Destroy(yesing);
+            World.Destroy(noing);
+            World.Destroy(checkering);
+            control.nods = false;
+            spawner.notBuy = true;
+        }
+
+        if (control.yesds)
+        {
+            var purse = World.MainCamera!.Require<MoneyAndThis>();
+            if (canbuild && purse.coin >= costcoin)
+            {
+                HasntBeenBuilded = false;
+                World.Destroy(yesing);
+                World.Destroy(noing);
+                World.Destroy(checkering);
+                Object.Require<Sprite>().Tint = BuiltTint;
+                build = true;
+                purse.coin -= costcoin;
+                spawner.notBuy = true;
+            }
+
+            control.yesds = false;
+        }
+
+        yesing = spawner.yes2;
+        noing = spawner.no2;
+        var at = Object.Position;
+        yesing!.Position = new Vector3(at.X + 0.45f, at.Y + 1.8f, -9f);
+        noing!.Position = new Vector3(at.X - 0.45f, at.Y + 1.8f, -9f);
+        checkering = spawner.checker2;
+        checkering!.Position = Object.Position;
+        var here = Object.Position;
+        Object.Position = new Vector3(here.X, here.Y, here.Y * 0.25f);
+    }
+
+    /// <summary>The marker's press begins: the tower follows the pointer.</summary>
+    public void Moving() => moving = true;
+
+    /// <summary>The marker's press ends: the tower stays where it is.</summary>
+    public void NoMoving() => moving = false;
+
+    /// <summary>The cancel control.</summary>
+    public void NoFoo() => nods = true;
+
+    /// <summary>The confirm control.</summary>
+    public void YesFoo() => yesds = true;
+
+    /// <summary>An enemy touched the tower: start its chain of damage ticks.</summary>
+    public void TakeDamge(int damage, SceneObject collid) => StartRoutine(Damage(damage, collid));
+
+    public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick(this, this, damage, collid);
+
+    private Spawner Director() => World.MainCamera!.Require<Spawner>();
+
+    /// <summary>Puts the tower on the even grid cell under the pointer and tests the spot.</summary>
+    private void Follow(Spawner spawner)
+    {
+        var camera = World.MainCamera!.Require<Camera>();
+        var pointer = camera.ScreenToWorld(World.Runtime.PointerScreen, Runtime.ScreenSize);
+        Object.Position = new Vector3(MathF.Truncate(pointer.X), MathF.Truncate(pointer.Y), -5f);
+        var p = Object.Position;
+        if (p.Y % 2f != 0f)
+        {
+            Object.Position = new Vector3(p.X, p.Y + 1f, 0f);
+        }
+
+        p = Object.Position;
+        if (p.X % 2f != 0f)
+        {
+            Object.Position = new Vector3(p.X + 1f, p.Y, 0f);
+        }
+
+        var forbidden = spawner.positionbuildings;
+        if (forbidden.Length == 0)
+        {
+            return;
+        }
+
+        var spot = Object.Position;
+        var taken = Array.Exists(forbidden, f => Vector3.DistanceSquared(f, spot) < 1e-10f);
+        Object.Require<Sprite>().Tint = taken ? ForbiddenTint : AllowedTint;
+        canbuild = !taken;
+    }
+}

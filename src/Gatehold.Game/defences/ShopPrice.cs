@@ -1,0 +1,34 @@
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Ui;
+using Gatehold.Game.Battlefield;
+
+namespace Gatehold.Game.Defences;
+
+/// <summary>
+/// A shop button's price, read from its tower template, shown in red with the tower dimmed while the
+/// purse cannot pay it. Looks only: the purchase itself works as always, and the price is checked at
+/// confirmation.
+/// </summary>
+public sealed class ShopPrice : Record
+{
+    private static readonly Rgba Affordable = new(0.949f, 0.757f, 0.306f);
+    private static readonly Rgba TooDear = new(0.93f, 0.36f, 0.3f);
+    private static readonly Rgba Dimmed = new(0.55f, 0.55f, 0.6f, 0.75f);
+
+    /// <summary>The tower template whose price is shown.</summary>
+    public SceneObject? Tower;
+
+    public UiText? Price;
+
+    public UiImage? Icon;
+
+    public override void Frame()
+    {
+        var cost = Tower!.Require<Buildings>().costcoin;
+        Price!.SetInteger(cost);
+        var affordable = World.MainCamera!.Require<MoneyAndThis>().coin >= cost;
+        Price.Color = affordable ? Affordable : TooDear;
+        Icon!.Color = affordable ? Rgba.White : Dimmed;
+    }
+}

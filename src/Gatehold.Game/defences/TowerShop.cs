@@ -1,0 +1,30 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+using Gatehold.Game.Battlefield;
+
+namespace Gatehold.Game.Defences;
+
+/// <summary>
+/// A purchase: the kind's placement marker, confirm and cancel controls under the interface canvas, and
+/// the tower itself at (2, 2); one purchase at a time, and no coins change hands until confirmation.
+/// </summary>
+internal static class TowerShop
+{
+    public static readonly Vector3 NewTowerAt = new(2f, 2f, 0f);
+
+    public static void Buy(Spawner director, SceneObject? marker, SceneObject? confirm, SceneObject? cancel, SceneObject? tower)
+    {
+        if (!director.notBuy)
+        {
+            return;
+        }
+
+        var world = director.World;
+        var canvas = director.Canva!;
+        director.checker2 = world.Copy(marker!, canvas);
+        director.yes2 = world.Copy(confirm!, canvas);
+        director.no2 = world.Copy(cancel!, canvas);
+        world.Copy(tower!, NewTowerAt, 0f);
+        director.notBuy = false;
+    }
+}
