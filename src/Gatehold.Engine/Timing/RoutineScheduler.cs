@@ -34,6 +34,21 @@ public sealed class RoutineScheduler
     /// <summary>Number of routines waiting to resume.</summary>
     public int WaitingCount => waiting.Count;
 
+    /// <summary>Number of the routines of <paramref name="owner"/> that wait to resume.</summary>
+    public int WaitingFor(Record owner)
+    {
+        var count = 0;
+        foreach (var (routine, _) in waiting.UnorderedItems)
+        {
+            if (routine.Owner == owner && routine.IsRunning)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     internal Routine Start(Record owner, IEnumerator<Wait> body)
     {
         ArgumentNullException.ThrowIfNull(body);

@@ -12,8 +12,8 @@ namespace Gatehold.Game.Defences;
 /// </summary>
 public sealed class ShopPrice : Record
 {
-    private static readonly Rgba Affordable = new(0.949f, 0.757f, 0.306f);
-    private static readonly Rgba TooDear = new(0.93f, 0.36f, 0.3f);
+    private static readonly Rgba Affordable = new(0.165f, 0.141f, 0.2f);
+    private static readonly Rgba TooDear = new(0.72f, 0.16f, 0.12f);
     private static readonly Rgba Dimmed = new(0.55f, 0.55f, 0.6f, 0.75f);
 
     /// <summary>The tower template whose price is shown.</summary>

@@ -35,7 +35,8 @@ internal sealed class PointerInput(Runtime runtime) : IPointerState
     {
         var world = runtime.World;
         var point = box.ToVirtual(new Num.Vector2(mouse.X, mouse.Y));
-        if (focused)
+        // The pointer follows the mouse when it moves, so a replayed script's pointer is not overridden by a still mouse.
+        if (focused && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y || mouse.LeftButton == ButtonState.Pressed))
         {
             runtime.PointerScreen = point;
         }

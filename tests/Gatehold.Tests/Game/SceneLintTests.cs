@@ -72,14 +72,18 @@ public sealed class SceneLintTests
     [Fact]
     public void Every_template_copies_and_runs_without_a_failure()
     {
-        using var run = TestRun.Battlefield();
+        using var run = TestRun.Battlefield("MoneyAndThis.coin=1000");
         var world = run.Runtime.World;
-        foreach (var template in world.Templates.Values)
+        foreach (var template in world.Templates.Values.Where(t => t.Get<Gatehold.Game.Defences.Buildings>() is null))
         {
             world.Copy(template, new System.Numerics.Vector3(0, 0, 0), 0f);
         }
 
-        run.RunUntil(5);
+        // Towers only ever come through the shop, with their placement controls.
+        run.Place(-6, 4, confirm: true, "Spawner.Archier");
+        run.Place(-2, 4, confirm: true, "Spawner.Frozer");
+        run.Place(2, 4, confirm: true, "Spawner.Cannon");
+        run.RunUntil(run.Runtime.Clock.RealTime + 5);
         Assert.DoesNotContain(run.Log, l => l.StartsWith("Debug", StringComparison.Ordinal));
     }
 

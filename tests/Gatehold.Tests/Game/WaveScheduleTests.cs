@@ -6,12 +6,15 @@ namespace Gatehold.Tests.Game;
 
 public sealed class WaveScheduleTests
 {
+    /// <summary>The castle stands through any schedule, so time never stops.</summary>
+    private const string Unbreakable = "Castle.healthscore=100000000";
+
     private static readonly string[] Templates = ["goblin", "raider", "golem"];
 
     [Fact]
     public void Wave_one_spawns_every_seven_seconds_and_wave_two_follows_at_the_next_poll()
     {
-        using var run = TestRun.Battlefield().RunUntil(165.99);
+        using var run = TestRun.Battlefield(Unbreakable).RunUntil(165.99);
         Assert.Equal(1, run.Director().numwave);
         run.RunUntil(166);
         Assert.Equal(2, run.Director().numwave);
@@ -31,7 +34,7 @@ public sealed class WaveScheduleTests
     [Fact]
     public void The_schedule_of_waves_one_to_twelve_matches_the_golden_file()
     {
-        using var run = TestRun.Battlefield().RunUntil(2360);
+        using var run = TestRun.Battlefield(Unbreakable).RunUntil(2360);
         var lines = run.Events()
             .Where(e => e.Kind == "spawn" || (e.Kind == "text" && e.Str("name") == "Wave announcement"))
             .Select(e => e.Kind == "spawn"
@@ -55,7 +58,7 @@ public sealed class WaveScheduleTests
     [InlineData(10, 16, 36, 24)]
     public void Each_script_creates_its_enemies(int wave, int goblins, int raiders, int golems)
     {
-        using var run = TestRun.Battlefield($"Spawner.numwave={wave}");
+        using var run = TestRun.Battlefield(Unbreakable, $"Spawner.numwave={wave}");
         while (run.Director().numwave == wave)
         {
             run.Runtime.RunFrame();
@@ -68,7 +71,7 @@ public sealed class WaveScheduleTests
     [Fact]
     public void Wave_four_pauses_twelve_seconds_before_its_last_group()
     {
-        using var run = TestRun.Battlefield("Spawner.numwave=4").RunUntil(200);
+        using var run = TestRun.Battlefield(Unbreakable, "Spawner.numwave=4").RunUntil(200);
         var spawns = run.Spawns();
         Assert.Equal(5.5, spawns[0].T, 9);
         Assert.Equal(17.5, spawns[25].T - spawns[24].T, 9);
@@ -78,7 +81,7 @@ public sealed class WaveScheduleTests
     [Fact]
     public void An_enemy_stands_at_its_spawn_point_at_depth_zero_as_its_child()
     {
-        using var run = TestRun.Battlefield().RunUntil(7);
+        using var run = TestRun.Battlefield(Unbreakable).RunUntil(7);
         var spawn = run.Events("spawn").Single();
         var parent = run.Runtime.World.Objects.Single(o => o.Id == spawn["parent"].GetInt32());
         Assert.StartsWith("spawn-", parent.SceneKey, StringComparison.Ordinal);
@@ -92,7 +95,7 @@ public sealed class WaveScheduleTests
     [InlineData(12, 0.96f)]
     public void The_tenth_script_shrinks_its_spacings_run_by_run(int wave, float t)
     {
-        using var run = TestRun.Battlefield("Spawner.numwave=10");
+        using var run = TestRun.Battlefield(Unbreakable, "Spawner.numwave=10");
         var runs = 0.0;
         while (run.Director().numwave < wave)
         {
@@ -113,7 +116,7 @@ public sealed class WaveScheduleTests
     [InlineData(1.02f, 1f)]
     public void The_tenth_script_lowers_timesc_only_while_it_is_above_two_tenths(float before, float after)
     {
-        using var run = TestRun.Battlefield("Spawner.numwave=10", $"Spawner.timesc={before.ToString("R", CultureInfo.InvariantCulture)}");
+        using var run = TestRun.Battlefield(Unbreakable, "Spawner.numwave=10", $"Spawner.timesc={before.ToString("R", CultureInfo.InvariantCulture)}");
         run.RunUntil(0);
         Assert.Equal(before > 0.2 ? before - 0.02f : after, run.Director().timesc);
         Assert.Equal(after, run.Director().timesc, 6);
@@ -122,7 +125,7 @@ public sealed class WaveScheduleTests
     [Fact]
     public void The_tenth_script_strengthens_the_templates_after_each_run()
     {
-        using var run = TestRun.Battlefield("Spawner.numwave=10").RunUntil(5);
+        using var run = TestRun.Battlefield(Unbreakable, "Spawner.numwave=10").RunUntil(5);
         var health = Stats(run, e => e.health);
         Assert.Equal([9f, 16f, 40f], health);
         Assert.Equal([0.01f, 0.02f, 0.01f], Stats(run, e => e.speed));

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Parts;
+using Gatehold.Game.Battlefield;
+using Gatehold.Game.Defences;
+using Gatehold.Tests.Support;
+
+namespace Gatehold.Tests.Game;
+
+public sealed class EnemyTests
+{
+    private static readonly string[] Quiet = ["Spawner.spawnpoint=[]", "Castle.healthscore=100000"];
+
+    private static SceneObject Enemy(TestRun run, float x, float y, string template = "goblin")
+    {
+        var world = run.Runtime.World;
+        return world.Copy(world.Templates[template], new Vector3(x, y, 0), 0f);
+    }
+
+    /// <summary>The point the enemy heads for, seen as the x it settles at and the flip it shows.</summary>
+    private static SceneObject TargetOf(SceneObject enemy) =>
+        (SceneObject)typeof(Enemycontroll).GetField("ToGo", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(enemy.Require<Enemycontroll>())!;
+
+    [Fact]
+    public void An_enemy_walks_to_the_castle_past_a_tower_in_placement_and_turns_to_it_once_built()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        var tower = run.Place(-6, 0, confirm: false);
+        var enemy = Enemy(run, -10, 0);
+        run.Frames(3);
+        Assert.Equal("castle", TargetOf(enemy).SceneKey);
+        Assert.True(enemy.Require<Sprite>().FlipX, "walking right");
+
+        run.Press("Buildings.YesFoo");
+        run.Frames(3);
+        Assert.Same(tower, TargetOf(enemy));
+
+        run.Runtime.World.Destroy(tower);
+        run.Frames(3);
+        Assert.Equal("castle", TargetOf(enemy).SceneKey);
+    }
+
+    [Fact]
+    public void Of_two_buildings_at_the_same_distance_the_later_one_is_chosen()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        var first = run.Place(-4, 2, confirm: true);
+        var second = run.Place(-4, -2, confirm: true);
+        var enemy = Enemy(run, -4, 0);
+        enemy.Require<Enemycontroll>().speed = 0;
+        run.Frames(2);
+        Assert.Same(second, TargetOf(enemy));
+        Assert.NotSame(first, TargetOf(enemy));
+    }
+
+    [Fact]
+    public void An_enemy_within_a_step_of_its_target_x_stands_still_with_its_sprite_flipped()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        var castle = run.Object("castle").Position;
+        var enemy = Enemy(run, castle.X + 0.004f, castle.Y - 0.8f);
+        run.Frames(30);
+        Assert.Equal(castle.X + 0.004f, enemy.Position.X, 5);
+        Assert.True(enemy.Require<Sprite>().FlipX);
+    }
+
+    [Fact]
+    public void Two_hits_in_one_frame_kill_once_and_pay_once_after_the_death_time()
+    {
+        using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=0"]);
+        var enemy = Enemy(run, -10, 0);
+        run.Frames();
+        var record = enemy.Require<Enemycontroll>();
+        record.health = 3;
+        record.TakeDamag(5);
+        record.TakeDamag(5);
+        run.Frames();
+        var began = run.Runtime.Clock.FrameTime;
+        Assert.True(record.isdead);
+        Assert.Equal(-7f, record.health);
+        run.Frames(2);
+        Assert.Single(run.Events("trigger"), e => e.Str("trigger") is "IsDeath" or "IsDeathL");
+        run.RunUntil(began + 1.82);
+        Assert.True(enemy.IsAlive);
+        Assert.Equal(0, run.Purse().coin);
+        run.RunUntil(began + 1.84);
+        Assert.False(enemy.IsAlive);
+        Assert.Equal(6, run.Purse().coin);
+    }
+
+    [Fact]
+    public void A_death_during_the_pause_pays_only_after_time_runs_again()
+    {
+        using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=0"]);
+        var enemy = Enemy(run, -10, 0);
+        run.Frames();
+        run.Press("Castle.Pause");
+        enemy.Require<Enemycontroll>().TakeDamag(100);
+        run.RunUntil(run.Runtime.Clock.RealTime + 5);
+        Assert.True(enemy.IsAlive);
+        Assert.Equal(0, run.Purse().coin);
+        run.Press("Castle.ReturnPause");
+        run.RunUntil(run.Runtime.Clock.RealTime + 1.9);
+        Assert.False(enemy.IsAlive);
+        Assert.Equal(6, run.Purse().coin);
+    }
+
+    [Fact]
+    public void Overlapping_freezes_end_with_the_first()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        var enemy = Enemy(run, -10, 0);
+        run.Frames();
+        var record = enemy.Require<Enemycontroll>();
+        record.frezing();
+        Assert.Equal(0.0025f, record.speed);
+        run.RunUntil(run.Runtime.Clock.RealTime + 1);
+        record.frezing();
+        run.RunUntil(run.Runtime.Clock.RealTime + 0.9 + (1 / 60.0));
+        Assert.Equal(0.01f, record.speed);
+    }
+
+    [Fact]
+    public void A_golem_shows_its_reward_while_it_dies()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        var golem = Enemy(run, -10, 0, "golem");
+        run.Frames();
+        var text = golem.Children.Single(c => c.Name == "Golem reward");
+        Assert.False(text.ActiveSelf);
+        golem.Require<Enemycontroll>().TakeDamag(100);
+        run.Frames(2);
+        Assert.True(text.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_built_tower_shoots_the_enemies_in_reach_and_they_die()
+    {
+        using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=100"]);
+        run.Place(-4, 0, confirm: true);
+        var enemy = Enemy(run, -8, 0);
+        run.RunUntil(run.Runtime.Clock.RealTime + 12);
+        Assert.False(enemy.IsAlive);
+        Assert.Equal(100 - 60 + 6, run.Purse().coin);
+        Assert.Contains(run.Events("trigger"), e => e.Str("trigger") == "Damag");
+        Assert.Contains(run.Events("sound"), e => e.Str("clip") == "arrow");
+    }
+}
