@@ -1,8 +1,29 @@
 using BenchmarkDotNet.Running;
 using Gatehold.Bench;
 
-// Runs the benchmarks, then turns their times into the figures the README quotes.
-var summary = BenchmarkRunner.Run<WaveBenchmarks>(args: args);
+// "waves" (the default) runs the whole-game benchmarks and prints the README's figures;
+// "physics" runs the crowded physics step; anything else goes to the benchmark runner.
+var which = args.Length > 0 ? args[0] : "waves";
+if (which == "physics-loop")
+{
+    // For a profiler: the crowded step, many times, in one process.
+    var crowd = new PhysicsStepBenchmarks { Enemies = 2000 };
+    crowd.Crowd();
+    for (var i = 0; i < 3000; i++)
+    {
+        crowd.Step();
+    }
+
+    return;
+}
+
+if (which == "physics")
+{
+    BenchmarkRunner.Run<PhysicsStepBenchmarks>(args: args[1..]);
+    return;
+}
+
+var summary = BenchmarkRunner.Run<WaveBenchmarks>(args: which == "waves" ? args.Skip(1).ToArray() : args);
 foreach (var report in summary.Reports)
 {
     if (report.ResultStatistics is null)

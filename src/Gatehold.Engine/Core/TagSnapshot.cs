@@ -11,6 +11,7 @@ public sealed class TagSnapshot : IReadOnlyList<SceneObject>
     public static readonly TagSnapshot Empty = new([]);
 
     private readonly SceneObject[] items;
+    private object?[] parts = [];
 
     internal TagSnapshot(SceneObject[] items) => this.items = items;
 
@@ -21,7 +22,51 @@ public sealed class TagSnapshot : IReadOnlyList<SceneObject>
 
     public SceneObject this[int index] => items[index];
 
+    /// <summary>
+    /// The first <typeparamref name="T"/> of each object, in snapshot order (null where there is none),
+    /// looked up once per snapshot: objects never gain or lose parts.
+    /// </summary>
+    public ReadOnlySpan<T?> PartsOf<T>()
+        where T : class
+    {
+        var slot = PartSlot<T>.Index;
+        if (slot >= parts.Length)
+        {
+            Array.Resize(ref parts, slot + 4);
+        }
+
+        if (parts[slot] is not T?[] found)
+        {
+            found = new T?[items.Length];
+            for (var i = 0; i < items.Length; i++)
+            {
+                found[i] = items[i].Get<T>();
+            }
+
+            parts[slot] = found;
+        }
+
+        return found;
+    }
+
+    /// <summary>The objects, for loops that want no interface calls.</summary>
+    public ReadOnlySpan<SceneObject> AsSpan() => items;
+
     public IEnumerator<SceneObject> GetEnumerator() => ((IEnumerable<SceneObject>)items).GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => items.GetEnumerator();
+}
+
+/// <summary>A small number for each kind of part, so snapshots can keep their lookups in an array.</summary>
+internal static class PartSlot
+{
+    private static int count = -1;
+
+    public static int Next() => Interlocked.Increment(ref count);
+}
+
+/// <summary>The slot of one kind of part.</summary>
+internal static class PartSlot<T>
+{
+    public static readonly int Index = PartSlot.Next();
 }

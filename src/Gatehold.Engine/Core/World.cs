@@ -25,6 +25,8 @@ public sealed class World
     private readonly List<Joystick> joysticks = [];
     private bool removedThisFrame;
     private SceneObject? mainCamera;
+    private readonly (string? Name, TagIndex? Index)[] recentTags = new (string?, TagIndex?)[4];
+    private int nextRecentTag;
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
 
     internal World(Runtime runtime, ContactLayers layers)
@@ -71,8 +73,22 @@ public sealed class World
     internal FailureLog Failures => Runtime.Failures;
 
     /// <summary>Snapshot of the live, active objects that carry <paramref name="tag"/>, in creation order.</summary>
-    public TagSnapshot FindWithTag(string tag) =>
-        tags.TryGetValue(tag, out var index) ? index.Snapshot() : TagSnapshot.Empty;
+    public TagSnapshot FindWithTag(string tag)
+    {
+        // Callers ask with the same few literal strings thousands of times a step: match those by reference first.
+        for (var i = 0; i < recentTags.Length; i++)
+        {
+            if (ReferenceEquals(recentTags[i].Name, tag))
+            {
+                return recentTags[i].Index?.Snapshot() ?? TagSnapshot.Empty;
+            }
+        }
+
+        tags.TryGetValue(tag, out var index);
+        recentTags[nextRecentTag] = (tag, index);
+        nextRecentTag = (nextRecentTag + 1) % recentTags.Length;
+        return index?.Snapshot() ?? TagSnapshot.Empty;
+    }
 
     /// <summary>A copy of <paramref name="template"/> at a world position and rotation, under <paramref name="parent"/> or at the top level.</summary>
     public SceneObject Copy(SceneObject template, Vector3 position, float rotation, SceneObject? parent = null)
@@ -122,6 +138,7 @@ public sealed class World
             {
                 index = new TagIndex();
                 tags[tag] = index;
+                Array.Clear(recentTags);
             }
 
             index.Add(obj);

@@ -59,6 +59,7 @@ public sealed class Enemycontroll : Record
     private float starthealth;
     private TagSnapshot? build;
     private SceneObject? ToGo;
+    private Choice lastChoice;
 
     public override void Start()
     {
@@ -68,6 +69,7 @@ public sealed class Enemycontroll : Record
 
     public override void PhysicsStep()
     {
+        lastChoice = default;
         var sprite = Object.Require<Sprite>();
         if (BlisBuild().Position.X < Object.Position.X)
         {
@@ -153,33 +155,60 @@ public sealed class Enemycontroll : Record
     private SceneObject BlisBuild()
     {
         build = World.FindWithTag(BuildingTag);
-        var best = 1000000f;
         var here = Object.Position;
-        for (var i = 0; i < build.Count; i++)
+
+        // Within one physics step nothing but this enemy's own moves can change the answer. When the winner
+        // led the next qualifying candidate by more than twice the distance moved since, it still wins:
+        // every distance changes by at most that much. Otherwise the choice is made afresh.
+        if (lastChoice.Snapshot == build && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead)
         {
-            var candidate = build[i];
+            return ToGo!;
+        }
+
+        var candidates = build.AsSpan();
+        var towers = build.PartsOf<Buildings>();
+        var castles = build.PartsOf<Castle>();
+        var best = 1000000f;
+        var runnerUp = float.PositiveInfinity;
+        var found = false;
+        for (var i = 0; i < candidates.Length; i++)
+        {
+            var candidate = candidates[i];
             var distance = Vector3.Distance(candidate.Position, here);
             if (distance > best)
             {
+                runnerUp = MathF.Min(runnerUp, Qualifies(towers[i], castles[i]) ? distance : float.PositiveInfinity);
                 continue;
             }
 
             // A candidate without a tower record counts as one in placement, so the castle's own flag decides;
             // one in placement without a castle record (a tower being placed) is passed over.
-            var placing = candidate.Get<Buildings>()?.HasntBeenBuilded ?? true;
-            if (placing && candidate.Get<Castle>() is not { HasntBeenBuilded: false })
+            if (!Qualifies(towers[i], castles[i]))
             {
                 continue;
             }
 
+            if (found)
+            {
+                runnerUp = MathF.Min(runnerUp, best);
+            }
+
             ToGo = candidate;
             best = distance;
+            found = true;
         }
 
+        lastChoice = found && best < 999999f ? new Choice(build, here, runnerUp - best) : default;
         return ToGo!;
     }
 
+    private static bool Qualifies(Buildings? tower, Castle? castle) =>
+        !(tower?.HasntBeenBuilded ?? true) || castle is { HasntBeenBuilded: false };
+
     private void Move(float x, float y) => Object.Translate(new Vector3(x, y, 0f));
+
+    /// <summary>The latest target choice of this physics step: where it was made and how far the winner led.</summary>
+    private readonly record struct Choice(TagSnapshot? Snapshot, Vector3 At, float Lead);
 
     private IEnumerator<Wait> death()
     {

@@ -32,7 +32,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Atlas atlas;
     private readonly Fonts fonts;
     private readonly Func<string, int> frameCount;
-    private readonly DepthOrder depthOrder = new();
+    private static readonly RasterizerState Clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
+    private readonly Comparison<WorldDrawItem> depthOrder = new DepthOrder().Compare;
     private readonly List<(SceneObject Obj, float Amount)> flashes = [];
     private WorldDrawItem[] items = new WorldDrawItem[256];
 
@@ -53,15 +55,16 @@ internal sealed class SceneRenderer : IDisposable
         device.Clear(Bars);
         var camera = world.MainCamera?.Get<Camera>();
         var now = world.Runtime.Clock.FrameTime;
-        foreach (var animator in world.Animators)
+        var animators = world.Animators;
+        for (var i = 0; i < animators.Count; i++)
         {
-            animator.Advance(frameCount);
+            animators[i].Advance(frameCount);
         }
 
         SpritesDrawn = 0;
         var view = new ViewMapping(box, camera);
         device.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
-        var clip = new RasterizerState { ScissorTestEnable = true, CullMode = CullMode.None };
+        var clip = Clipped;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clip);
         if (camera is not null)
         {
@@ -72,8 +75,9 @@ internal sealed class SceneRenderer : IDisposable
         if (flashes.Count > 0)
         {
             batch.Begin(SpriteSortMode.Deferred, Brighten, SamplerState.LinearClamp, null, clip);
-            foreach (var (obj, amount) in flashes)
+            for (var i = 0; i < flashes.Count; i++)
             {
+                var (obj, amount) = flashes[i];
                 DrawSprite(obj, obj.Get<Sprite>()!, view, now, new Color(amount, amount, amount, amount));
             }
 
@@ -82,31 +86,33 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clip);
-        foreach (var obj in world.Objects)
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
-            if (obj.Parent is null && obj.Get<Canvas>() is { Space: CanvasSpace.World } && camera is not null)
+            if (objects[i] is { Parent: null } obj && obj.Get<Canvas>() is { Space: CanvasSpace.World } && camera is not null)
             {
                 DrawWorldControls(obj, view, now, pointer);
             }
         }
 
-        foreach (var obj in world.Objects)
+        for (var i = 0; i < objects.Count; i++)
         {
-            if (obj.Parent is null && obj.Get<Canvas>() is { Space: CanvasSpace.Screen })
+            if (objects[i] is { Parent: null } obj && obj.Get<Canvas>() is { Space: CanvasSpace.Screen })
             {
                 DrawScreenTree(obj, box, now, pointer, 1f);
             }
         }
 
         batch.End();
-        clip.Dispose();
     }
 
     private void DrawBattlefield(World world, ViewMapping view, double now)
     {
         var count = 0;
-        foreach (var obj in world.Objects)
+        var objects = world.Objects;
+        for (var o = 0; o < objects.Count; o++)
         {
+            var obj = objects[o];
             if (obj.Get<Sprite>() is not { Image: not null } sprite || !obj.ActiveInHierarchy || UiLayout.CanvasOf(obj) is not null)
             {
                 continue;
@@ -121,7 +127,7 @@ internal sealed class SceneRenderer : IDisposable
             count++;
         }
 
-        Array.Sort(items, 0, count, depthOrder);
+        items.AsSpan(0, count).Sort(depthOrder);
         for (var i = 0; i < count; i++)
         {
             var item = items[i];
@@ -130,8 +136,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         // Texts that stand on the battlefield (a pop-up over an enemy) come over its pictures.
-        foreach (var obj in world.Objects)
+        for (var o = 0; o < objects.Count; o++)
         {
+            var obj = objects[o];
             if (obj.Get<UiText>() is { Text.Length: > 0 } text && obj.ActiveInHierarchy && UiLayout.CanvasOf(obj) is null)
             {
                 var p = obj.Position;
@@ -216,9 +223,10 @@ internal sealed class SceneRenderer : IDisposable
             DrawControl(obj, rect, view.PixelsPerUnit, now, pointer, 1f);
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawWorldControls(child, view, now, pointer);
+            DrawWorldControls(children[i], view, now, pointer);
         }
     }
 
@@ -243,9 +251,10 @@ internal sealed class SceneRenderer : IDisposable
             DrawControl(obj, new RectangleF(topLeft.X, topLeft.Y, r.W * box.Scale, r.H * box.Scale), box.Scale, now, pointer, inherited);
         }
 
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawScreenTree(child, box, now, pointer, alpha);
+            DrawScreenTree(children[i], box, now, pointer, alpha);
         }
     }
 
