@@ -102,6 +102,14 @@ public sealed class GameClock
         return true;
     }
 
+    /// <summary>
+    /// The length of a wait written as a single-precision number, taken as the decimal it was written as
+    /// (seven significant digits): 0.4f is a little above 0.4 in binary, and would otherwise make a wait of
+    /// 0.4 s at 60 frames a second end in frame 25 instead of 24.
+    /// </summary>
+    public static double Seconds(float duration) =>
+        float.IsFinite(duration) && Math.Abs(duration) < 7.9e27f ? (double)(decimal)duration : duration;
+
     /// <summary>True when a wait ending at <paramref name="deadline"/> has elapsed at the current frame.</summary>
     public bool HasReached(double deadline) => FrameTime + Epsilon >= deadline;
 

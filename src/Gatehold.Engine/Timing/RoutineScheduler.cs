@@ -134,7 +134,7 @@ public sealed class RoutineScheduler
             return;
         }
 
-        routine.Deadline = clock.Now + routine.Body.Current.Duration;
+        routine.Deadline = clock.Now + GameClock.Seconds(routine.Body.Current.Duration);
         routine.WaitFrame = clock.Frame;
         waiting.Enqueue(routine, (routine.Deadline, sequence++));
     }
