@@ -17,6 +17,18 @@ if (which == "physics-loop")
     return;
 }
 
+if (which == "battle")
+{
+    var battle = BenchmarkRunner.Run<BattleBenchmarks>(args: args[1..]);
+    foreach (var report in battle.Reports.Where(r => r.ResultStatistics is not null))
+    {
+        var bytes = report.GcStats.GetBytesAllocatedPerOperation(report.BenchmarkCase) ?? 0;
+        Console.WriteLine($"{report.BenchmarkCase.Descriptor.WorkloadMethodDisplayInfo}: {BattleBenchmarks.GameSeconds / (report.ResultStatistics!.Mean / 1e9):F0} game seconds per wall second, {bytes / (BattleBenchmarks.GameSeconds * 60):F0} bytes allocated per frame");
+    }
+
+    return;
+}
+
 if (which == "physics")
 {
     BenchmarkRunner.Run<PhysicsStepBenchmarks>(args: args[1..]);
