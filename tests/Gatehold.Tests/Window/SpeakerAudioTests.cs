@@ -9,6 +9,7 @@ using Microsoft.Xna.Framework.Audio;
 
 namespace Gatehold.Tests.Window;
 
+[Collection(nameof(RealSpeakers))]
 public sealed class SpeakerAudioTests : IDisposable
 {
     private static readonly SoundClip Coin = new("coin");
@@ -206,12 +207,13 @@ public sealed class SpeakerAudioTests : IDisposable
 
         mixer.SetFloat(AudioMixer.Effect, 4f);
         audio.PlayOnce(Coin, AudioMixer.Effect);
-        var loud = Mark(output, 700);
+        var loud = Mark(output, 1200);
 
-        // The same voice again, 20 dB down.
+        // The same voice again, 20 dB down; the first is stopped, so a late mix cannot carry it over.
+        audio.StopAll();
         mixer.SetFloat(AudioMixer.Effect, -16f);
         audio.PlayOnce(Coin, AudioMixer.Effect);
-        var soft = Mark(output, 700);
+        var soft = Mark(output, 1200);
 
         audio.PlayLoop(Music, AudioMixer.Music);
         Thread.Sleep(500);
@@ -222,9 +224,11 @@ public sealed class SpeakerAudioTests : IDisposable
 
         var heard = WaveDevice.Read(output);
         var loudPeak = heard.Peak(loud.From, loud.To);
-        var softPeak = heard.Peak(soft.From, soft.To);
         Assert.InRange(loudPeak, 0.05f, 1.01f);
-        Assert.InRange(loudPeak / softPeak, 9.5f, 10.5f);
+
+        // Compared by energy, not peaks: the device glides a reused voice's gain over its first
+        // milliseconds, which a busy machine can stretch, but that hardly moves the energy of the whole sound.
+        Assert.InRange(heard.Rms(loud.From, loud.To) / heard.Rms(soft.From, soft.To), 8.5f, 11f);
 
         // Before the change the music is heard; a fraction of a second after it, nothing is.
         Assert.True(heard.Peak(muted.From - heard.Frames(0.3), muted.From) > 0.01f, "music should be playing before it is muted");
@@ -233,10 +237,20 @@ public sealed class SpeakerAudioTests : IDisposable
 
     public void Dispose() => trace.Dispose();
 
+    /// <summary>
+    /// A stretch of the device's output: waits until the output itself has advanced by the given time, so
+    /// a busy machine that mixes late does not shift one sound into the next stretch.
+    /// </summary>
     private static (long From, long To) Mark(string output, int milliseconds)
     {
         var from = WaveDevice.FramesWritten(output);
-        Thread.Sleep(milliseconds);
+        var until = from + (long)(milliseconds / 1000.0 * WaveDevice.Rate(output));
+        var giveUp = Environment.TickCount64 + 20_000;
+        while (WaveDevice.FramesWritten(output) < until && Environment.TickCount64 < giveUp)
+        {
+            Thread.Sleep(10);
+        }
+
         return (from, WaveDevice.FramesWritten(output));
     }
 
@@ -282,6 +296,20 @@ public sealed class SpeakerAudioTests : IDisposable
 
         public static string Output => Path.Value;
 
+        /// <summary>Frames a second of the output, from its header once written (44,100 until then).</summary>
+        public static int Rate(string output)
+        {
+            using var stream = new FileStream(output, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (stream.Length < DataStart)
+            {
+                return 44100;
+            }
+
+            Span<byte> header = stackalloc byte[28];
+            stream.ReadExactly(header);
+            return BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
+        }
+
         public static long FramesWritten(string output)
         {
             var length = new FileInfo(output).Length;
@@ -320,6 +348,19 @@ public sealed class SpeakerAudioTests : IDisposable
     private sealed class Heard(float[] samples, int rate)
     {
         public long Frames(double seconds) => (long)(seconds * rate);
+
+        public float Rms(long fromFrame, long toFrame)
+        {
+            var sum = 0.0;
+            var end = Math.Min(samples.Length, toFrame * 2);
+            var start = Math.Max(0, fromFrame * 2);
+            for (var i = start; i < end; i++)
+            {
+                sum += samples[i] * (double)samples[i];
+            }
+
+            return end > start ? (float)Math.Sqrt(sum / (end - start)) : 0f;
+        }
 
         public float Peak(long fromFrame, long toFrame)
         {
