@@ -205,6 +205,12 @@ public sealed class SpeakerAudioTests : IDisposable
         var output = WaveDevice.Output;
         using var audio = new SpeakerAudio(Sounds, mixer, warnings.Add);
 
+        // The device is the process's own: let what earlier tests played die away before listening.
+        if (File.Exists(output))
+        {
+            Mark(output, 1500);
+        }
+
         mixer.SetFloat(AudioMixer.Effect, 4f);
         audio.PlayOnce(Coin, AudioMixer.Effect);
         var loud = Mark(output, 1200);
