@@ -34,11 +34,10 @@ public sealed class Joystick : Component
     /// <summary>The deflection as the device gives it now (for drawing the knob).</summary>
     public Vector2 Input => input;
 
-    /// <summary>Holds the stick at a deflection (clamped to the unit circle).</summary>
+    /// <summary>Holds the stick at a deflection, each axis from −1 to 1 (a full diagonal is (1, 1)).</summary>
     public void Hold(Vector2 deflection)
     {
-        var length = deflection.Length();
-        input = length > 1f ? deflection / length : deflection;
+        input = Vector2.Clamp(deflection, -Vector2.One, Vector2.One);
         IsHeld = true;
     }
 

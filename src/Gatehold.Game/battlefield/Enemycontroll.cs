@@ -15,6 +15,9 @@ namespace Gatehold.Game.Battlefield;
 /// </summary>
 public sealed class Enemycontroll : Record
 {
+    /// <summary>The tag of every enemy.</summary>
+    public const string EnemyTag = "enemy";
+
     /// <summary>The tag of every tower and of the castle.</summary>
     public const string BuildingTag = "Building";
 

@@ -93,7 +93,14 @@ internal sealed class PointerInput(Runtime runtime) : IPointerState
         else if (target.Get<Joystick>() is { } stick)
         {
             var r = UiLayout.ScreenRectOf(target);
+            // The knob travels within a circle of the stick's radius.
             var offset = (point - r.Centre) / stick.Radius;
+            var length = offset.Length();
+            if (length > 1f)
+            {
+                offset /= length;
+            }
+
             stick.Hold(new Num.Vector2(offset.X, -offset.Y));
             mouseStick = stick;
         }

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Ui;
+using Gatehold.Game.Battlefield;
+using Gatehold.Game.Hero;
+using Gatehold.Tests.Support;
+
+namespace Gatehold.Tests.Game;
+
+public sealed class HeroTests
+{
+    private static readonly string[] Quiet = ["Spawner.spawnpoint=[]", "Castle.healthscore=100000"];
+
+    private static SceneObject Hero(TestRun run) => run.Object("hero");
+
+    private static Joystick Stick(TestRun run) => run.Object("joystick").Require<Joystick>();
+
+    private static bool Running(TestRun run) => Hero(run).Require<Animator>().GetBool("Running") && run.Object("hero-dust").ActiveSelf;
+
+    /// <summary>Runs up to the next physics step and through it.</summary>
+    private static void Step(TestRun run)
+    {
+        var steps = run.Runtime.World.Routines;
+        var before = Hero(run).Position;
+        for (var i = 0; i < 3; i++)
+        {
+            run.Frames();
+            if (Hero(run).Position != before)
+            {
+                return;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false, -1f, 0f, true, -0.6f, -1f, 0f, false)]
+    [InlineData(false, 0f, 1f, false, 0.6f, 0f, 1f, true)]
+    [InlineData(true, 0.3f, 0f, false, 0.6f, 0.3f, 0f, false)]
+    [InlineData(false, 1f, 1f, false, 0.6f, 1f, 1f, true)]
+    public void The_first_step_turns_the_hero_moves_him_and_shows_the_run_unless_he_turned(
+        bool facingLeft, float h, float v, bool flippedAfter, float offsetX, float dx, float dy, bool runningAfter)
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        run.Frames();
+        var hero = Hero(run);
+        hero.Require<Sprite>().FlipX = facingLeft;
+        hero.Require<Collider>().Offset = new Vector2(facingLeft ? -0.6f : 0.6f, 0);
+        var start = hero.Position;
+        Stick(run).Hold(new Vector2(h, v));
+        Step(run);
+        var speed = hero.Require<PlayerControll>().speed;
+        Assert.Equal(flippedAfter, hero.Require<Sprite>().FlipX);
+        Assert.Equal(offsetX, hero.Require<Collider>().Offset.X);
+        Assert.Equal(start.X + (dx * speed), hero.Position.X, 4);
+        Assert.Equal(start.Y + (dy * speed), hero.Position.Y, 4);
+        Assert.Equal(runningAfter, Running(run));
+        Step(run);
+        Assert.True(Running(run), "the run shows from the next step that still has input");
+    }
+
+    [Fact]
+    public void Letting_go_stops_the_hero_at_once_and_the_release_switches_the_run_off()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        run.Frames();
+        Stick(run).Hold(new Vector2(1, 0));
+        run.Frames(10);
+        Assert.True(Running(run));
+        Stick(run).Release();
+        var at = Hero(run).Position;
+        run.Frames(10);
+        Assert.Equal(at.X, Hero(run).Position.X);
+        Assert.False(Running(run));
+    }
+
+    [Fact]
+    public void Footsteps_come_at_point_two_seconds_and_then_every_point_four_while_the_stick_is_held()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        Stick(run).Hold(new Vector2(0, 0.5f));
+        run.RunUntil(2.05);
+        var steps = run.Events("sound").Where(e => e.Str("clip") == "footstep").Select(e => e.T).ToList();
+        Assert.Equal([0.2, 0.6, 1.0, 1.4, 1.8], steps.Select(t => Math.Round(t, 3)));
+    }
+
+    [Fact]
+    public void The_camera_stays_at_depth_minus_ten_the_dust_at_the_heros_depth_and_the_attack_point_swaps_sides()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        run.Frames(2);
+        var hero = Hero(run).Position;
+        Assert.Equal(new Vector3(hero.X, hero.Y, -10), run.Object("follow-camera").Position);
+        Assert.Equal(new Vector3(hero.X - 0.4f, hero.Y - 0.6f, hero.Z), run.Object("hero-dust").Position);
+        Assert.Equal(hero.X + 0.42f, run.Object("attack-point").Position.X, 5);
+        Stick(run).Hold(new Vector2(-1, 0));
+        run.Frames(3);
+        var turned = Hero(run).Position;
+        Assert.Equal(turned.X - 0.42f, run.Object("attack-point").Position.X, 5);
+        Assert.Equal(turned.X + 0.4f, run.Object("hero-dust").Position.X, 5);
+    }
+
+    [Theory]
+    [InlineData(1.19f, true)]
+    [InlineData(1.2f, false)]
+    public void The_strike_hits_what_stands_closer_than_one_point_two_to_the_attack_point(float distance, bool struck)
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        run.Frames(2);
+        var point = run.Object("attack-point").Position;
+        var world = run.Runtime.World;
+        var enemy = world.Copy(world.Templates["golem"], new Vector3(point.X, point.Y + distance, point.Z), 0f);
+        var record = enemy.Require<Enemycontroll>();
+        record.speed = 0;
+        record.speedjump = 0;
+        run.Frames();
+
+        // The enemy's depth rule moves its z; put it back on the measured distance before the strike lands.
+        var hero = Hero(run).Require<PlayerControll>();
+        enemy.Position = new Vector3(point.X, point.Y + distance, point.Z);
+        hero.Attack();
+        Assert.Equal(struck, record.jumpr);
+        Assert.Equal(struck ? 35f : 40f, record.health);
+    }
+
+    [Fact]
+    public void Presses_during_the_wind_up_only_refire_the_trigger_and_a_press_after_the_strike_swings_again()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        run.Frames();
+        run.Press("PlayerControll.ButtonAttack");
+        run.RunUntil(run.Runtime.Clock.RealTime + 0.1);
+        run.Press("PlayerControll.ButtonAttack");
+        run.RunUntil(run.Runtime.Clock.RealTime + 0.1);
+        run.Press("PlayerControll.ButtonAttack");
+        Assert.Equal(3, run.Events("trigger").Count(e => e.Str("trigger") == "attack"));
+        Assert.Single(run.Events("sound"), e => e.Str("clip") == "sword-swing");
+        run.RunUntil(run.Runtime.Clock.RealTime + 0.1);
+        run.Press("PlayerControll.ButtonAttack");
+        Assert.Equal(2, run.Events("sound").Count(e => e.Str("clip") == "sword-swing"));
+    }
+
+    [Fact]
+    public void A_second_strike_is_cut_short_by_the_first_knock_back_and_opposite_pushes_cancel()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        run.Frames(2);
+        var point = run.Object("attack-point").Position;
+        var world = run.Runtime.World;
+        var enemy = world.Copy(world.Templates["golem"], point, 0f);
+        var record = enemy.Require<Enemycontroll>();
+        record.speed = 0;
+        run.Frames();
+        var hero = Hero(run);
+        hero.Require<PlayerControll>().Attack();
+        run.RunUntil(run.Runtime.Clock.RealTime + 0.3);
+        hero.Require<Sprite>().FlipX = true;
+        enemy.Position = run.Object("attack-point").Position with { X = hero.Position.X - 0.42f };
+        hero.Require<PlayerControll>().Attack();
+        Assert.True(record.jumpl && record.jumpr, "both pushes at once");
+        var x = enemy.Position.X;
+        run.Frames(3);
+        Assert.Equal(x, enemy.Position.X, 4);
+        run.RunUntil(run.Runtime.Clock.RealTime + 0.25);
+        Assert.False(record.jumpl || record.jumpr);
+    }
+
+    [Fact]
+    public void A_knock_back_on_an_enemy_removed_meanwhile_ends_quietly()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        run.Frames(2);
+        var world = run.Runtime.World;
+        var enemy = world.Copy(world.Templates["goblin"], run.Object("attack-point").Position, 0f);
+        run.Frames();
+        Hero(run).Require<PlayerControll>().Attack();
+        world.Destroy(enemy);
+        run.RunUntil(run.Runtime.Clock.RealTime + 1);
+        Assert.DoesNotContain(run.Log, l => l.StartsWith("Debug", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_hero_stays_on_the_field()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        Stick(run).Hold(new Vector2(1, 1));
+        run.RunUntil(10);
+        var bounds = Hero(run).Require<FieldBounds>();
+        Assert.Equal(bounds.Max.X, Hero(run).Position.X);
+        Assert.Equal(bounds.Max.Y, Hero(run).Position.Y);
+    }
+}
