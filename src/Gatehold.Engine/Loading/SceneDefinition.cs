@@ -12,8 +12,8 @@ public sealed class SceneDefinition
 {
     internal SceneDefinition(
         string file,
-        List<ObjectSpec> objects,
-        List<ObjectSpec> templates,
+        List<ObjectEntry> objects,
+        List<ObjectEntry> templates,
         IReadOnlyDictionary<string, AnimationSet> animations,
         IReadOnlySet<string> sounds,
         ContactLayers layers,
@@ -38,9 +38,9 @@ public sealed class SceneDefinition
 
     public RecordCatalog Catalog { get; }
 
-    internal List<ObjectSpec> Objects { get; }
+    internal List<ObjectEntry> Objects { get; }
 
-    internal List<ObjectSpec> Templates { get; }
+    internal List<ObjectEntry> Templates { get; }
 
     /// <summary>Reads and checks a scene file.</summary>
     public static SceneDefinition Load(string path, RecordCatalog catalog)
@@ -85,8 +85,8 @@ public sealed class SceneDefinition
 
         var field = SceneParser.PublicField(type, fieldName)
             ?? throw new SceneFileException($"--set {assignment}: record {recordName} has no public field \"{fieldName}\"");
-        var spec = SceneParser.ParseOverride(this, field, value);
-        var carriers = AllSpecs().SelectMany(o => o.Records).Where(r => r.Type == type).ToList();
+        var entry = SceneParser.ParseOverride(this, field, value);
+        var carriers = AllEntries().SelectMany(o => o.Records).Where(r => r.Type == type).ToList();
         if (carriers.Count == 0)
         {
             throw new SceneFileException($"--set {assignment}: no object or template of {File} carries {recordName}");
@@ -94,7 +94,7 @@ public sealed class SceneDefinition
 
         foreach (var record in carriers)
         {
-            record.Set(spec);
+            record.Set(entry);
         }
     }
 
@@ -102,30 +102,30 @@ public sealed class SceneDefinition
     internal void Build(World world)
     {
         var ctx = new BuildContext(world);
-        var records = new List<(Record Record, RecordSpec Spec)>();
-        var created = new List<(SceneObject, ObjectSpec)>();
+        var records = new List<(Record Record, RecordEntry Entry)>();
+        var created = new List<(SceneObject, ObjectEntry)>();
         var templates = Templates.Select(t => CreateObjects(t, null, world, ctx, created)).ToList();
         var standing = Objects.Select(o => CreateObjects(o, null, world, ctx, created)).ToList();
 
         // Parts come second: their bindings may name objects created after them.
-        foreach (var (obj, spec) in created)
+        foreach (var (obj, entry) in created)
         {
-            foreach (var part in spec.Parts)
+            foreach (var part in entry.Parts)
             {
                 obj.Attach(part(ctx));
             }
 
-            foreach (var recordSpec in spec.Records)
+            foreach (var recordEntry in entry.Records)
             {
-                var record = (Record)Activator.CreateInstance(recordSpec.Type, nonPublic: true)!;
+                var record = (Record)Activator.CreateInstance(recordEntry.Type, nonPublic: true)!;
                 obj.Attach(record);
-                records.Add((record, recordSpec));
+                records.Add((record, recordEntry));
             }
         }
 
-        foreach (var (record, spec) in records)
+        foreach (var (record, entry) in records)
         {
-            foreach (var field in spec.Fields)
+            foreach (var field in entry.Fields)
             {
                 field.Field.SetValue(record, field.Value(ctx));
             }
@@ -149,7 +149,7 @@ public sealed class SceneDefinition
         world.FlushStarts();
     }
 
-    internal IEnumerable<ObjectSpec> AllSpecs() => Objects.Concat(Templates).SelectMany(s => s.SelfAndDescendants());
+    internal IEnumerable<ObjectEntry> AllEntries() => Objects.Concat(Templates).SelectMany(s => s.SelfAndDescendants());
 
     private static void AddTree(World world, SceneObject obj)
     {
@@ -160,21 +160,21 @@ public sealed class SceneDefinition
         }
     }
 
-    private static SceneObject CreateObjects(ObjectSpec spec, SceneObject? parent, World world, BuildContext ctx, List<(SceneObject, ObjectSpec)> created)
+    private static SceneObject CreateObjects(ObjectEntry entry, SceneObject? parent, World world, BuildContext ctx, List<(SceneObject, ObjectEntry)> created)
     {
-        var obj = spec.IsTemplate
-            ? new SceneObject(null, world.Runtime.NextObjectId(), spec.Name, spec.Tag, isTemplate: true)
-            : world.NewObject(spec.Name, spec.Tag);
-        obj.SceneKey = spec.Key;
-        obj.Sampled = spec.Sampled;
+        var obj = entry.IsTemplate
+            ? new SceneObject(null, world.Runtime.NextObjectId(), entry.Name, entry.Tag, isTemplate: true)
+            : world.NewObject(entry.Name, entry.Tag);
+        obj.SceneKey = entry.Key;
+        obj.Sampled = entry.Sampled;
         obj.SetParentRaw(parent);
-        obj.LocalPosition = spec.Position;
-        obj.LocalRotation = spec.Rotation;
-        obj.LocalScale = spec.Scale;
-        obj.SetActiveRaw(spec.Active);
-        ctx.Objects[spec.Key] = obj;
-        created.Add((obj, spec));
-        foreach (var child in spec.Children)
+        obj.LocalPosition = entry.Position;
+        obj.LocalRotation = entry.Rotation;
+        obj.LocalScale = entry.Scale;
+        obj.SetActiveRaw(entry.Active);
+        ctx.Objects[entry.Key] = obj;
+        created.Add((obj, entry));
+        foreach (var child in entry.Children)
         {
             CreateObjects(child, obj, world, ctx, created);
         }

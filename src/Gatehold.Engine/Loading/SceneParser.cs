@@ -76,20 +76,20 @@ internal sealed class SceneParser
     }
 
     /// <summary>Parses one value given on the command line for a record field.</summary>
-    public static FieldSpec ParseOverride(SceneDefinition scene, FieldInfo field, string value)
+    public static FieldEntry ParseOverride(SceneDefinition scene, FieldInfo field, string value)
     {
         var parser = new SceneParser("--set", scene.Catalog)
         {
             sounds = scene.Sounds.ToHashSet(StringComparer.Ordinal),
         };
-        foreach (var spec in scene.Objects.Concat(scene.Templates).SelectMany(s => s.SelfAndDescendants()))
+        foreach (var entry in scene.Objects.Concat(scene.Templates).SelectMany(s => s.SelfAndDescendants()))
         {
-            parser.keys[spec.Key] = new KeyInfo(new YamlScalarNode(spec.Key), spec.PartNames, spec.Records.Select(r => r.Type.Name).ToHashSet(), spec.IsTemplate);
+            parser.keys[entry.Key] = new KeyInfo(new YamlScalarNode(entry.Key), entry.PartNames, entry.Records.Select(r => r.Type.Name).ToHashSet(), entry.IsTemplate);
         }
 
         parser.converter = new FieldConverter(parser.yaml, parser.keys, parser.sounds);
         var node = Yaml.ParseText(value, "--set");
-        return new FieldSpec(field, parser.converter.Convert(field.FieldType, node, $"{field.DeclaringType?.Name}.{field.Name}"));
+        return new FieldEntry(field, parser.converter.Convert(field.FieldType, node, $"{field.DeclaringType?.Name}.{field.Name}"));
     }
 
     private void Scan(YamlNode node, bool isTemplate)
@@ -129,12 +129,12 @@ internal sealed class SceneParser
         yaml.Where = null;
     }
 
-    private ObjectSpec ParseObject(YamlNode node, bool isTemplate)
+    private ObjectEntry ParseObject(YamlNode node, bool isTemplate)
     {
         var e = yaml.Entries((YamlMappingNode)node, "an object", ObjectSettings);
         var key = yaml.Scalar(e["key"], "key");
         yaml.Where = key;
-        var spec = new ObjectSpec
+        var entry = new ObjectEntry
         {
             Key = key,
             Name = e.TryGetValue("name", out var name) ? yaml.Scalar(name, "name") : key,
@@ -152,7 +152,7 @@ internal sealed class SceneParser
         {
             if (ParsePart(part, value) is { } factory)
             {
-                spec.Parts.Add(factory);
+                entry.Parts.Add(factory);
             }
         }
 
@@ -160,7 +160,7 @@ internal sealed class SceneParser
         {
             foreach (var (recordName, fields) in yaml.Entries(yaml.Map(recordsNode, "records"), "records"))
             {
-                spec.Records.Add(ParseRecord(recordName, fields, e["records"]));
+                entry.Records.Add(ParseRecord(recordName, fields, e["records"]));
             }
         }
 
@@ -168,39 +168,39 @@ internal sealed class SceneParser
         {
             foreach (var child in yaml.Seq(children, "children").Children)
             {
-                spec.Children.Add(ParseObject(child, isTemplate));
+                entry.Children.Add(ParseObject(child, isTemplate));
                 yaml.Where = key;
             }
         }
 
         yaml.Where = null;
-        return spec;
+        return entry;
     }
 
     private System.Numerics.Vector3 Scale(YamlNode node) =>
         node is YamlScalarNode ? new System.Numerics.Vector3(yaml.Float(node, "scale")) : yaml.Vector3(node, "scale") with { };
 
-    private RecordSpec ParseRecord(string name, YamlNode fieldsNode, YamlNode at)
+    private RecordEntry ParseRecord(string name, YamlNode fieldsNode, YamlNode at)
     {
         if (!catalog.TryGet(name, out var type))
         {
             throw yaml.Error(at, $"there is no record kind \"{name}\" (known: {string.Join(", ", catalog.Names.Order(StringComparer.Ordinal))})");
         }
 
-        var spec = new RecordSpec(type);
+        var entry = new RecordEntry(type);
         if (Yaml.IsNull(fieldsNode))
         {
-            return spec;
+            return entry;
         }
 
         foreach (var (fieldName, value) in yaml.Entries(yaml.Map(fieldsNode, $"record {name}"), $"record {name}"))
         {
             var field = PublicField(type, fieldName)
                 ?? throw yaml.Error(value, $"record {name} has no public field \"{fieldName}\"");
-            spec.Set(new FieldSpec(field, converter!.Convert(field.FieldType, value, $"record {name} field {fieldName}")));
+            entry.Set(new FieldEntry(field, converter!.Convert(field.FieldType, value, $"record {name} field {fieldName}")));
         }
 
-        return spec;
+        return entry;
     }
 
     internal static FieldInfo? PublicField(Type type, string name) =>

@@ -5,7 +5,7 @@ using YamlDotNet.RepresentationModel;
 
 namespace Gatehold.Engine.Loading;
 
-/// <summary>What building one scene needs while it turns specs into objects: the objects by their keys.</summary>
+/// <summary>What building one scene needs while it turns entries into objects: the objects by their keys.</summary>
 internal sealed class BuildContext(World world)
 {
     public World World { get; } = world;
@@ -16,7 +16,7 @@ internal sealed class BuildContext(World world)
 }
 
 /// <summary>One object of the scene file (standing or template), parsed and checked.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectEntry
 {
     public required string Key { get; init; }
 
@@ -41,11 +41,11 @@ internal sealed class ObjectSpec
 
     public List<Func<BuildContext, Component>> Parts { get; } = [];
 
-    public List<RecordSpec> Records { get; } = [];
+    public List<RecordEntry> Records { get; } = [];
 
-    public List<ObjectSpec> Children { get; } = [];
+    public List<ObjectEntry> Children { get; } = [];
 
-    public IEnumerable<ObjectSpec> SelfAndDescendants()
+    public IEnumerable<ObjectEntry> SelfAndDescendants()
     {
         yield return this;
         foreach (var child in Children)
@@ -59,13 +59,13 @@ internal sealed class ObjectSpec
 }
 
 /// <summary>A record attached to an object with the field values the scene gives it.</summary>
-internal sealed class RecordSpec(Type type)
+internal sealed class RecordEntry(Type type)
 {
     public Type Type { get; } = type;
 
-    public List<FieldSpec> Fields { get; } = [];
+    public List<FieldEntry> Fields { get; } = [];
 
-    public void Set(FieldSpec field)
+    public void Set(FieldEntry field)
     {
         Fields.RemoveAll(f => f.Field == field.Field);
         Fields.Add(field);
@@ -73,7 +73,7 @@ internal sealed class RecordSpec(Type type)
 }
 
 /// <summary>One field value: resolved against the built objects, since references name other objects.</summary>
-internal sealed record FieldSpec(FieldInfo Field, Func<BuildContext, object?> Value);
+internal sealed record FieldEntry(FieldInfo Field, Func<BuildContext, object?> Value);
 
 /// <summary>What the first pass learns of every key, so references can be checked before anything is built.</summary>
 internal sealed record KeyInfo(YamlNode Node, HashSet<string> Parts, HashSet<string> Records, bool IsTemplate);
