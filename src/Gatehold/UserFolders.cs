@@ -24,4 +24,6 @@ internal static class UserFolders
     }
 
     public static string Store => Path.Combine(Data, "store.json");
+
+    public static string Settings => Path.Combine(Data, "settings.json");
 }

@@ -42,6 +42,10 @@ public sealed class Runtime
         Store.Attach(Trace);
         Random = new RandomSource(options.Seed);
         Mixer = new AudioMixer(Trace);
+        foreach (var (parameter, db) in options.MixerLevels)
+        {
+            Mixer.SetFloat(parameter, db);
+        }
         Audio = options.Audio(Mixer);
         SampleInterval = options.SampleInterval;
         Input = new InterfaceInput(this);

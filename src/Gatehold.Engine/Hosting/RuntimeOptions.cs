@@ -21,6 +21,9 @@ public sealed class RuntimeOptions
     /// <summary>Receives every log line, debug ones included (standard error, a log file).</summary>
     public Action<LogLevel, string>? LogSink { get; init; }
 
+    /// <summary>Mixer levels in decibels to start from (the player's saved volume), by parameter.</summary>
+    public IReadOnlyDictionary<string, float> MixerLevels { get; init; } = new Dictionary<string, float>();
+
     /// <summary>Real seconds between two state samples in the trace; 0 for none.</summary>
     public double SampleInterval { get; init; }
 }

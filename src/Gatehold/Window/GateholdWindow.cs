@@ -61,6 +61,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
         renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
         var store = IntStore.Open(settings.StorePath, message => Notice?.Invoke($"warning: {message}"));
+        var player = PlayerSettings.Load(settings.SettingsPath, message => Notice?.Invoke($"warning: {message}"));
         runtime = new Runtime(settings.Scene, new RuntimeOptions
         {
             FrameRate = 60,
@@ -68,7 +69,9 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
             Store = store,
             Audio = mixer => speakers = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, message => Notice?.Invoke($"warning: {message}")),
             LogSink = (level, message) => Notice?.Invoke($"{level.ToString().ToLowerInvariant()}: {message}"),
+            MixerLevels = player.Levels,
         });
+        runtime.Mixer.LevelChanged += player.Remember;
         pointer = new PointerInput(runtime);
         pointer.ToggleFullscreen += () =>
         {

@@ -10,4 +10,5 @@ internal sealed record PlaySettings(
     int Seed,
     double? Seconds,
     string? Screenshot,
-    string StorePath);
+    string StorePath,
+    string SettingsPath);

@@ -1,0 +1,22 @@
+using Gatehold.Engine.Audio;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Ui;
+
+namespace Gatehold.Game.Services;
+
+/// <summary>
+/// Shows the mixer's levels on the two volume sliders when the scene starts, so a restart, or the
+/// player's saved settings, are what the sliders show.
+/// </summary>
+public sealed class VolumeSliders : Record
+{
+    public Slider? Music;
+    public Slider? Effects;
+
+    public override void Start()
+    {
+        var mixer = World.Mixer;
+        Music!.SetValueWithoutNotify(VolumeSettings.Position(-60f, 0f, mixer.GetFloat(AudioMixer.Music)));
+        Effects!.SetValueWithoutNotify(VolumeSettings.Position(-60f, 4f, mixer.GetFloat(AudioMixer.Effect)));
+    }
+}

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Gatehold.Engine.Audio;
+using Gatehold.Game.Services;
+
+namespace Gatehold.Window;
+
+/// <summary>
+/// The player's settings that last between runs: the positions of the two volume sliders. Written
+/// atomically (a temporary file, flushed, then renamed over the old one); a file that cannot be read
+/// gives the defaults and is replaced at the next change.
+/// </summary>
+internal sealed class PlayerSettings
+{
+    public const float DefaultMusic = 0.8f;
+    public const float DefaultEffects = 0.9375f;
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    private readonly string path;
+
+    private PlayerSettings(string path, float music, float effects)
+    {
+        this.path = path;
+        Music = music;
+        Effects = effects;
+    }
+
+    public float Music { get; private set; }
+
+    public float Effects { get; private set; }
+
+    /// <summary>The mixer levels the slider positions give, to start the mixer from.</summary>
+    public IReadOnlyDictionary<string, float> Levels => new Dictionary<string, float>
+    {
+        [AudioMixer.Music] = VolumeSettings.Level(-60f, 0f, Music),
+        [AudioMixer.Effect] = VolumeSettings.Level(-60f, 4f, Effects),
+    };
+
+    public static PlayerSettings Load(string path, Action<string> warn)
+    {
+        if (!File.Exists(path))
+        {
+            return new PlayerSettings(path, DefaultMusic, DefaultEffects);
+        }
+
+        try
+        {
+            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(path)) ?? new Saved(DefaultMusic, DefaultEffects);
+            return new PlayerSettings(path, Math.Clamp(saved.MusicVolume, 0f, 1f), Math.Clamp(saved.EffectsVolume, 0f, 1f));
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            warn($"The settings in {path} could not be read ({ex.Message}); the defaults are used.");
+            return new PlayerSettings(path, DefaultMusic, DefaultEffects);
+        }
+    }
+
+    /// <summary>Keeps a new mixer level as its slider position.</summary>
+    public void Remember(string parameter, float db)
+    {
+        if (parameter == AudioMixer.Music)
+        {
+            Music = VolumeSettings.Position(-60f, 0f, db);
+        }
+        else if (parameter == AudioMixer.Effect)
+        {
+            Effects = VolumeSettings.Position(-60f, 4f, db);
+        }
+
+        var temporary = $"{path}.{Guid.NewGuid():N}.tmp";
+        using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            JsonSerializer.Serialize(stream, new Saved(Music, Effects), Json);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    private sealed record Saved(float MusicVolume, float EffectsVolume);
+}

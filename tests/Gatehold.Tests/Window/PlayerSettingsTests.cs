@@ -1,0 +1,34 @@
+using Gatehold.Engine.Audio;
+using Gatehold.Window;
+
+namespace Gatehold.Tests.Window;
+
+public sealed class PlayerSettingsTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("gatehold-settings-").FullName;
+
+    private string File => Path.Combine(folder, "settings.json");
+
+    [Fact]
+    public void The_volume_is_kept_between_runs_and_a_broken_file_gives_the_defaults()
+    {
+        var first = PlayerSettings.Load(File, _ => Assert.Fail("no warning"));
+        Assert.Equal(PlayerSettings.DefaultMusic, first.Music);
+        first.Remember(AudioMixer.Music, -30f);
+        first.Remember(AudioMixer.Effect, 4f);
+
+        var second = PlayerSettings.Load(File, _ => Assert.Fail("no warning"));
+        Assert.Equal(0.5f, second.Music);
+        Assert.Equal(1f, second.Effects);
+        Assert.Equal(-30f, second.Levels[AudioMixer.Music]);
+        Assert.Equal(["settings.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+
+        System.IO.File.WriteAllText(File, "{ broken");
+        var warnings = new List<string>();
+        var third = PlayerSettings.Load(File, warnings.Add);
+        Assert.Single(warnings);
+        Assert.Equal(PlayerSettings.DefaultEffects, third.Effects);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
