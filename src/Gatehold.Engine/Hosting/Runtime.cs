@@ -49,6 +49,8 @@ public sealed class Runtime
         Audio = options.Audio(Mixer);
         SampleInterval = options.SampleInterval;
         Input = new InterfaceInput(this);
+        AdSettings = options.AdSettings;
+        Ads = options.Ads?.Invoke(this) ?? new ScriptedAdService(this);
         World = Load("loaded");
     }
 
@@ -70,6 +72,11 @@ public sealed class Runtime
 
     /// <summary>How the stand-in video service answers, as an input script sets it.</summary>
     public AdAnswers AdAnswers { get; } = new();
+
+    /// <summary>The rewarded-video service.</summary>
+    public IAdService Ads { get; }
+
+    public AdSettings AdSettings { get; }
 
     /// <summary>The scene as currently loaded; replaced by a reload.</summary>
     public World World { get; private set; }

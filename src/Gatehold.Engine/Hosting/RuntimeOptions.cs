@@ -21,6 +21,11 @@ public sealed class RuntimeOptions
     /// <summary>Receives every log line, debug ones included (standard error, a log file).</summary>
     public Action<LogLevel, string>? LogSink { get; init; }
 
+    /// <summary>Makes the rewarded-video service; the scripted stand-in by default.</summary>
+    public Func<Runtime, IAdService>? Ads { get; init; }
+
+    public AdSettings AdSettings { get; init; } = AdSettings.Default;
+
     /// <summary>Mixer levels in decibels to start from (the player's saved volume), by parameter.</summary>
     public IReadOnlyDictionary<string, float> MixerLevels { get; init; } = new Dictionary<string, float>();
 

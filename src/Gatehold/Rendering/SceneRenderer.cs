@@ -355,30 +355,51 @@ internal sealed class SceneRenderer : IDisposable
         DrawImage("ui.joystick.knob", new RectangleF(cx - (knob / 2), cy - (knob / 2), knob, knob), colour, unit);
     }
 
-    private void DrawText(UiText text, RectangleF rect, float pixels, Rgba tint)
+    private void DrawText(UiText text, RectangleF rect, float pixels, Rgba tint) =>
+        DrawWords(text.Text, rect, pixels, text.Color.Multiply(tint), text.Outline, text.Align);
+
+    private void DrawWords(string words, RectangleF rect, float pixels, Rgba tint, bool outlined, TextAlign align)
     {
-        var font = fonts.Get(pixels, text.Outline);
-        var size = font.MeasureString(text.Text);
-        var x = text.Align switch
+        var font = fonts.Get(pixels, outlined);
+        var size = font.MeasureString(words);
+        var x = align switch
         {
             TextAlign.Left => rect.X,
             TextAlign.Right => rect.X + rect.W - size.X,
             _ => rect.X + ((rect.W - size.X) / 2),
         };
         var y = rect.Y + ((rect.H - size.Y) / 2);
-        var colour = Premultiplied(text.Color.Multiply(tint));
-        if (text.Outline)
+        var colour = Premultiplied(tint);
+        if (outlined)
         {
             var outline = Premultiplied(new Rgba(0.165f, 0.141f, 0.2f, 0.9f * colour.A / 255f));
             var d = MathF.Max(1.5f, pixels / 14f);
             for (var k = 0; k < 8; k++)
             {
                 var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
-                batch.DrawString(font, text.Text, new Vector2(x + (cos * d), y + (sin * d)), outline);
+                batch.DrawString(font, words, new Vector2(x + (cos * d), y + (sin * d)), outline);
             }
         }
 
-        batch.DrawString(font, text.Text, new Vector2(x, y), colour);
+        batch.DrawString(font, words, new Vector2(x, y), colour);
+    }
+
+    /// <summary>The full-screen card of a rewarded video: a little animated scene, the time left and how to skip.</summary>
+    public void DrawVideoCard(Letterbox box, double shown, double left, bool testMode)
+    {
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        var screen = new RectangleF(box.OffsetX, box.OffsetY, box.Width, box.Height);
+        DrawImage("ui.backdrop", screen, new Color(0f, 0f, 0f, 0.85f), box.Scale);
+        var pulse = 1f + (0.03f * MathF.Sin((float)shown * 3f));
+        var w = 640 * box.Scale * pulse;
+        var h = 360 * box.Scale * pulse;
+        var card = new RectangleF(box.OffsetX + ((box.Width - w) / 2), box.OffsetY + ((box.Height - h) / 2), w, h);
+        DrawImage("ui.video.card", card, Color.White, box.Scale);
+        var light = new Rgba(0.945f, 0.914f, 0.824f);
+        DrawWords(testMode ? "Test video" : "Video", card with { H = 60 * box.Scale }, 30 * box.Scale, light, outlined: true, TextAlign.Center);
+        var seconds = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Math.Ceiling(left):0} s   ·   click to skip");
+        DrawWords(seconds, card with { Y = card.Y + card.H - (50 * box.Scale), H = 50 * box.Scale }, 24 * box.Scale, light, outlined: true, TextAlign.Center);
+        batch.End();
     }
 
     public void Dispose() => batch.Dispose();

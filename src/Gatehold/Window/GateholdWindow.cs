@@ -27,6 +27,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     private SceneRenderer? renderer;
     private PointerInput? pointer;
     private SpeakerAudio? speakers;
+    private VideoCardAds? ads;
+    private MouseState lastMouse;
     private bool screenshotDue;
 
     public GateholdWindow(PlaySettings settings)
@@ -70,6 +72,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
             Audio = mixer => speakers = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, message => Notice?.Invoke($"warning: {message}")),
             LogSink = (level, message) => Notice?.Invoke($"{level.ToString().ToLowerInvariant()}: {message}"),
             MixerLevels = player.Levels,
+            Ads = r => ads = new VideoCardAds(r),
         });
         runtime.Mixer.LevelChanged += player.Remember;
         pointer = new PointerInput(runtime);
@@ -98,6 +101,25 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         var mouse = Mouse.GetState(Window);
         var keys = Keyboard.GetState();
         var pad = GamePad.GetState(PlayerIndex.One);
+        if (ads is { Showing: true } card)
+        {
+            // The game stands still under the video; a click or Esc skips it.
+            var clicked = mouse.LeftButton == ButtonState.Pressed && lastMouse.LeftButton == ButtonState.Released;
+            if (clicked || keys.IsKeyDown(Keys.Escape))
+            {
+                card.Skip();
+            }
+
+            card.Update();
+            lastMouse = mouse;
+            if (card.Showing)
+            {
+                base.Update(gameTime);
+                return;
+            }
+        }
+
+        lastMouse = mouse;
         run.RunFrame(() =>
         {
             script?.ApplyDue(run);
@@ -109,6 +131,11 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         renderer!.Draw(runtime!.World, Box, pointer!);
+        if (ads is { Showing: true } card)
+        {
+            renderer.DrawVideoCard(Box, card.Shown, card.Left, card.TestMode);
+        }
+
         base.Draw(gameTime);
         if (screenshotDue && settings.Screenshot is { } file)
         {
