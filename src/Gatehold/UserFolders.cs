@@ -25,5 +25,28 @@ internal static class UserFolders
 
     public static string Store => Path.Combine(Data, "store.json");
 
+    /// <summary>Where the log goes: $XDG_STATE_HOME/gatehold on Linux (else ~/.local/state/gatehold), the data folder elsewhere.</summary>
+    public static string State
+    {
+        get
+        {
+            string folder;
+            if (OperatingSystem.IsLinux())
+            {
+                var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+                folder = Path.Combine(
+                    string.IsNullOrEmpty(state) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state") : state,
+                    "gatehold");
+            }
+            else
+            {
+                folder = Data;
+            }
+
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
     public static string Settings => Path.Combine(Data, "settings.json");
 }

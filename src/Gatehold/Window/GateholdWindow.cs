@@ -28,6 +28,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     private PointerInput? pointer;
     private SpeakerAudio? speakers;
     private VideoCardAds? ads;
+    private GameLogFile? log;
     private MouseState lastMouse;
     private bool screenshotDue;
 
@@ -62,6 +63,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         atlas = Atlas.Load(GraphicsDevice, Path.Combine(AssetFolder.Path, "sprites"));
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
         renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
+        log = new GameLogFile(settings.StateFolder);
+        log.Write(LogLevel.Debug, $"Gatehold starts; this log is {log.Path}");
         var store = IntStore.Open(settings.StorePath, message => Notice?.Invoke($"warning: {message}"));
         var player = PlayerSettings.Load(settings.SettingsPath, message => Notice?.Invoke($"warning: {message}"));
         runtime = new Runtime(settings.Scene, new RuntimeOptions
@@ -70,7 +73,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
             Seed = settings.Seed,
             Store = store,
             Audio = mixer => speakers = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, message => Notice?.Invoke($"warning: {message}")),
-            LogSink = (level, message) => Notice?.Invoke($"{level.ToString().ToLowerInvariant()}: {message}"),
+            LogSink = log.Write,
             MixerLevels = player.Levels,
             Ads = r => ads = new VideoCardAds(r),
         });
@@ -148,6 +151,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         speakers?.Dispose();
+        log?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         atlas?.Dispose();

@@ -45,7 +45,7 @@ internal static class PlayCommand
             }
 
             var script = result.GetValue(run.Input) is { } input ? InputScript.Load(input.FullName) : null;
-            var settings = new PlaySettings(scene, script, result.GetValue(run.Seed), seconds, shot, UserFolders.Store, UserFolders.Settings);
+            var settings = new PlaySettings(scene, script, result.GetValue(run.Seed), seconds, shot, UserFolders.Store, UserFolders.Settings, UserFolders.State);
             using var window = new GateholdWindow(settings);
             window.Notice += line => Console.Error.WriteLine(line);
             window.Run();

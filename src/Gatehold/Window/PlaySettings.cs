@@ -11,4 +11,5 @@ internal sealed record PlaySettings(
     double? Seconds,
     string? Screenshot,
     string StorePath,
-    string SettingsPath);
+    string SettingsPath,
+    string StateFolder);

@@ -26,6 +26,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(Count(image, 70, 20, 190, 66, IsGold) > 40, "the coin count in gold, top left");
         Assert.True(Count(image, 540, 12, 740, 60, IsPale) > 60, "the wave number, top centre");
         Assert.True(Count(image, 16, 14, 192, 70, IsPanel) > 1500, "the coin panel, top left");
+        Assert.True(File.Exists(Path.Combine(folder, "gatehold", "gatehold.log")), "the log file in the state folder");
     }
 
     [Fact]
@@ -98,6 +99,7 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         start.Environment["XDG_DATA_HOME"] = folder;
+        start.Environment["XDG_STATE_HOME"] = folder;
         start.Environment["ALSOFT_DRIVERS"] = "null";
         if (!withDisplay)
         {
