@@ -136,6 +136,7 @@ public sealed class Runtime
         {
             reloadRequest = null;
             world.Unload();
+            Random.Restart();
             World = Load("reloaded");
         }
 

@@ -83,7 +83,7 @@ public sealed class ServicesTests
     public void After_a_restart_the_battle_runs_as_a_fresh_one()
     {
         static List<string> Spawns(TestRun run, double after) =>
-            run.Events("spawn").Where(e => e.T > after).Select(e => $"{e.T - after:0.000} {e.Str("template")}").ToList();
+            run.Events("spawn").Where(e => e.T > after).Select(e => $"{e.T - after:0.000} {e.Str("template")} {e["pos"].GetRawText()}").ToList();
 
         using var fresh = TestRun.Battlefield("Castle.healthscore=100000");
         fresh.RunUntil(60);
@@ -93,7 +93,6 @@ public sealed class ServicesTests
         restarted.Frames();
         var reloadedAt = restarted.Events("scene").Last().T;
         restarted.RunUntil(10 + (1 / 60.0) + 60);
-        Assert.Equal(Spawns(fresh, 0).Take(8).Select(s => s.Split(' ')[^1]), Spawns(restarted, reloadedAt).Take(8).Select(s => s.Split(' ')[^1]));
-        Assert.Equal(Spawns(fresh, 0).Take(8).Select(s => s.Split(' ')[0]), Spawns(restarted, reloadedAt).Take(8).Select(s => s.Split(' ')[0]));
+        Assert.Equal(Spawns(fresh, 0).Take(8), Spawns(restarted, reloadedAt).Take(8));
     }
 }
