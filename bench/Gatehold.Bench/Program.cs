@@ -4,6 +4,15 @@ using Gatehold.Bench;
 // "waves" (the default) runs the whole-game benchmarks and prints the README's figures;
 // "physics" runs the crowded physics step; anything else goes to the benchmark runner.
 var which = args.Length > 0 ? args[0] : "waves";
+if (which == "waves-loop")
+{
+    // For a profiler: waves 1 to 12 once, in one process.
+    var waves = new WaveBenchmarks();
+    waves.LoadScene();
+    waves.WavesOneToTwelveRun();
+    return;
+}
+
 if (which == "physics-loop")
 {
     // For a profiler: the crowded step, many times, in one process.

@@ -25,7 +25,13 @@ public class WaveBenchmarks
     private Runtime quiet = null!;
 
     [GlobalSetup]
-    public void LoadScene() => scene = BattlefieldRuns.Scene();
+    public void LoadScene()
+    {
+        scene = BattlefieldRuns.Scene();
+
+        // The enemies now walk and fight: an unbreakable castle keeps the battle going through wave 12.
+        scene.Override("Castle.healthscore=2000000000");
+    }
 
     [Benchmark(Description = "waves 1-12 (2350 s of game)")]
     public long WavesOneToTwelveRun()
@@ -42,7 +48,7 @@ public class WaveBenchmarks
         HeadlessRunner.RunFor(quiet, QuietStart);
     }
 
-    [Benchmark(Description = "600 quiet frames, 632 enemies")]
+    [Benchmark(Description = "600 quiet frames at the end of wave 12")]
     public long QuietTenSeconds()
     {
         for (var i = 0; i < QuietFrames; i++)
