@@ -3,7 +3,7 @@ using Gatehold.Engine.Core;
 
 namespace Gatehold.Game.Battlefield;
 
-#pragma warning disable CS8981 // The scene names this record in lower case.
+#pragma warning disable CS8981 // The scene names this record in lower case; the file is named for what it does.
 
 /// <summary>
 /// Keeps its object's depth at a quarter of its height, as if it stood 0.79 higher, so that it is drawn
