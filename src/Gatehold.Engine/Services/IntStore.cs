@@ -88,21 +88,6 @@ public sealed class IntStore
         }
     }
 
-    private void Save(string file)
-    {
-        var folder = Path.GetDirectoryName(file);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        var temporary = $"{file}.{Guid.NewGuid():N}.tmp";
-        using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(stream, values, StoreJson.Options);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temporary, file, overwrite: true);
-    }
+    private void Save(string file) =>
+        AtomicFile.Write(file, stream => JsonSerializer.Serialize(stream, values, StoreJson.Options));
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gatehold.Engine.Audio;
+using Gatehold.Engine.Services;
 using Gatehold.Game.Services;
 
 namespace Gatehold.Window;
@@ -67,14 +68,7 @@ internal sealed class PlayerSettings
             Effects = VolumeSettings.Position(-60f, 4f, db);
         }
 
-        var temporary = $"{path}.{Guid.NewGuid():N}.tmp";
-        using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(stream, new Saved(Music, Effects), Json);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temporary, path, overwrite: true);
+        AtomicFile.Write(path, stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects), Json));
     }
 
     private sealed record Saved(float MusicVolume, float EffectsVolume);
