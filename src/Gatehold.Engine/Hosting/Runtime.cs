@@ -50,7 +50,8 @@ public sealed class Runtime
         Store.Attach(Trace);
         Random = new RandomSource(options.Seed);
         Mixer = new AudioMixer(Trace);
-        foreach (var (parameter, db) in options.MixerLevels)
+        // In one fixed order, however the host built the table, so the trace is the same.
+        foreach (var (parameter, db) in options.MixerLevels.OrderBy(static p => p.Key, StringComparer.Ordinal))
         {
             Mixer.SetFloat(parameter, db);
         }

@@ -176,10 +176,29 @@ internal sealed class PointerInput : IPointerState
             runtime.Apply(InputCommand.UpOn(letGo));
         }
 
-        if (ReferenceEquals(UiLayout.ControlAt(runtime.World, point), target) && button.OnClick is [var click, ..])
+        if (ReferenceEquals(UiLayout.ControlAt(runtime.World, point), target) && PressFor(runtime, button) is { } press)
         {
-            runtime.Apply(InputCommand.PressOn(click.Operation, click.Argument?.SceneKey ?? click.Argument?.Name));
+            runtime.Apply(press);
         }
+    }
+
+    /// <summary>
+    /// The press command that reaches this very button: of its bindings, one whose operation (and
+    /// argument) a script press resolves to it, looking from the last, the button's own action, for several
+    /// buttons share a first binding such as the click sound.
+    /// </summary>
+    private static InputCommand? PressFor(Runtime runtime, Button button)
+    {
+        foreach (var binding in Enumerable.Reverse(button.OnClick))
+        {
+            var argument = binding.Argument?.SceneKey ?? binding.Argument?.Name;
+            if (ReferenceEquals(runtime.Input.FindButton(binding.Operation, argument, ButtonEvent.Click), button))
+            {
+                return InputCommand.PressOn(binding.Operation, argument);
+            }
+        }
+
+        return null;
     }
 
     private void Keys(Runtime runtime, KeyboardState keys, GamePadState pad)

@@ -25,7 +25,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     private const double RebuildBudgetSeconds = 0.012;
     private static readonly int[] PlaySpeeds = [1, 2, 3];
     private static readonly int[] ReplaySpeeds = [1, 2, 4, 8];
-    private static readonly HostButton SpeedButton = new("1×", new ScreenRect(1150, 96, 110, 44));
+    private static readonly HostButton SpeedButton = new("1×", new ScreenRect(1090, 16, 96, 48));
     private static readonly HostButton[] ChoiceButtons =
     [
         new("Continue", new ScreenRect(490, 330, 300, 70)),
@@ -58,6 +58,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     private bool hoverSpeed;
     private int hotChoice = -1;
     private bool firstGame = true;
+    private volatile bool closeRequested;
 
     public GateholdWindow(PlaySettings settings)
     {
@@ -132,8 +133,17 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Asks the window to close at its next update, as its close button does (from a signal handler's thread too).</summary>
+    public void RequestClose() => closeRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (closeRequested)
+        {
+            Exit();
+            return;
+        }
+
         var mouse = Mouse.GetState(Window);
         var keys = Keyboard.GetState();
         var pad = GamePad.GetState(PlayerIndex.One);

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
@@ -86,6 +87,16 @@ internal static class PlayCommand
         {
             var settings = make();
             using var window = new GateholdWindow(settings);
+            // A terminal's Ctrl+C or a system's shutdown closes the window as its close button does:
+            // the game's journal is written out first.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+            void Close(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                window.RequestClose();
+            }
+
             window.Notice += line => Console.Error.WriteLine(line);
             window.Run();
             return 0;
