@@ -36,7 +36,6 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly List<InputCommand> nextFrame = [];
     private readonly Stopwatch card = new();
-    private readonly Stopwatch budget = new();
     private Atlas? atlas;
     private Fonts? fonts;
     private SceneRenderer? renderer;
@@ -389,25 +388,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         var game = session!;
         var journal = rebuilding!;
         var runtime = game.Runtime;
-        budget.Restart();
-        while (runtime.NextFrame <= journal.LastFrame && budget.Elapsed.TotalSeconds < RebuildBudgetSeconds)
-        {
-            for (var i = 0; i < 256 && runtime.NextFrame <= journal.LastFrame; i++)
-            {
-                if (runtime.Idle)
-                {
-                    runtime.SkipIdleFrames(Math.Min(journal.LastFrame + 1, script!.NextFrame(runtime.Clock.FrameRate)));
-                    if (runtime.NextFrame > journal.LastFrame)
-                    {
-                        break;
-                    }
-                }
-
-                runtime.RunFrame(() => script!.ApplyDue(runtime));
-            }
-        }
-
-        if (runtime.NextFrame <= journal.LastFrame)
+        if (!Catchup.Run(runtime, script!, journal.LastFrame, TimeSpan.FromSeconds(RebuildBudgetSeconds)))
         {
             return;
         }
