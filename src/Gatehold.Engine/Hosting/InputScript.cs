@@ -11,13 +11,16 @@ namespace Gatehold.Engine.Hosting;
 /// </summary>
 public sealed class InputScript
 {
-    private readonly List<(double Time, InputCommand Command)> lines;
+    private readonly List<(double Time, InputCommand Command, int Line)> lines;
 
-    private InputScript(List<(double, InputCommand)> lines) => this.lines = lines;
+    private InputScript(List<(double, InputCommand, int)> lines) => this.lines = lines;
 
     public static InputScript Empty { get; } = new([]);
 
     public int Count => lines.Count;
+
+    /// <summary>Every command with the number of its line in the file, for checks before a run.</summary>
+    public IEnumerable<(int Line, InputCommand Command)> Commands => lines.Select(static l => (l.Line, l.Command));
 
     public static InputScript Load(string path)
     {
@@ -36,7 +39,7 @@ public sealed class InputScript
 
     public static InputScript Parse(string source, IReadOnlyList<string> text)
     {
-        var lines = new List<(double, InputCommand)>();
+        var lines = new List<(double, InputCommand, int)>();
         var last = 0.0;
         for (var i = 0; i < text.Count; i++)
         {
@@ -72,7 +75,7 @@ public sealed class InputScript
 
             last = time;
             var commandText = string.Join(' ', words[2..]);
-            lines.Add((time, ParseCommand(words[2..], commandText, Fail)));
+            lines.Add((time, ParseCommand(words[2..], commandText, Fail), i + 1));
         }
 
         return new InputScript(lines);

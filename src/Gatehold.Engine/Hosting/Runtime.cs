@@ -25,7 +25,7 @@ public sealed class Runtime
     private readonly Queue<Action> pendingInput = new();
     private int nextObjectId = 1;
     private int? reloadRequest;
-    private double nextSample;
+    private long samplesTaken;
     private long nextFrame;
 
     public Runtime(SceneDefinition scene, RuntimeOptions options)
@@ -140,10 +140,11 @@ public sealed class Runtime
             World = Load("reloaded");
         }
 
-        if (SampleInterval > 0 && Clock.RealTime + GameClock.Epsilon >= nextSample)
+        // Sample times are multiples of the interval, like the clock's frame times, so they never drift.
+        if (SampleInterval > 0 && Clock.RealTime + GameClock.Epsilon >= samplesTaken * SampleInterval)
         {
             Trace.State(World.Objects.Where(static o => o.IsAlive && (o.Tag is not null || o.Sampled)));
-            nextSample += SampleInterval;
+            samplesTaken++;
         }
 
         nextFrame++;

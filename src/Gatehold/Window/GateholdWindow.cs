@@ -64,8 +64,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
         renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
         log = new GameLogFile(settings.StateFolder);
-        log.Write(LogLevel.Debug, $"Gatehold starts; this log is {log.Path}");
-        var store = IntStore.Open(settings.StorePath, message => Notice?.Invoke($"warning: {message}"));
+        log.Write(LogLevel.Debug, $"Gatehold starts; this log is {log.Path ?? "not kept in a file"}");
+        var store = settings.StorePath is null ? IntStore.InMemory() : IntStore.Open(settings.StorePath, message => Notice?.Invoke($"warning: {message}"));
         var player = PlayerSettings.Load(settings.SettingsPath, message => Notice?.Invoke($"warning: {message}"));
         runtime = new Runtime(settings.Scene, new RuntimeOptions
         {

@@ -1,8 +1,6 @@
 using System.CommandLine;
 using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
-using Gatehold.Engine.Loading;
-using Gatehold.Game;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Gatehold.Window;
@@ -19,47 +17,65 @@ internal static class PlayCommand
         return command;
     }
 
+    public static Option<FileInfo?> ScreenshotOption() =>
+        OptionKinds.OutputFile("--screenshot", "Write the window's picture to this PNG after --seconds, then exit");
+
     public static int Run(ParseResult result, RunOptions run, Option<FileInfo?> screenshot)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine("gatehold: no display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run the game on a desktop, or headless with \"gatehold simulate\".");
-            return 3;
+            return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
         }
 
         var shot = result.GetValue(screenshot)?.FullName;
         var seconds = result.GetValue(run.Seconds);
         if (shot is not null && seconds is null)
         {
-            Console.Error.WriteLine("gatehold: --screenshot needs --seconds, the moment to take it.");
-            return 2;
+            throw new BadInputException("--screenshot needs --seconds, the moment to take it.");
         }
 
+        var scene = GameInputs.Scene(AssetFolder.Scene);
+        var overrides = GameInputs.Override(scene, result.GetValue(run.Set) ?? []);
+        var script = GameInputs.Script(result.GetValue(run.Input)?.FullName, scene);
+        var seed = result.GetValue(run.Seed);
+        if (overrides.Count > 0)
+        {
+            // The window makes its runtime later; a headless start-up of the same scene shows the same thing.
+            GameInputs.WarnUndone(new Runtime(scene, new RuntimeOptions { Seed = seed }), overrides, GateholdCommandLine.Warn);
+        }
+
+        var data = UserFolders.Make(UserFolders.Data, out var dataProblem);
+        var state = UserFolders.Make(UserFolders.State, out var stateProblem);
+        if (dataProblem is not null || stateProblem is not null)
+        {
+            var what = (data, state) switch
+            {
+                (null, null) => "nothing is saved, not even its log",
+                (null, _) => "its best wave and settings are not saved",
+                _ => "it keeps no log file",
+            };
+            GateholdCommandLine.Warn($"{string.Join("; ", new[] { dataProblem, stateProblem }.OfType<string>().Distinct(StringComparer.Ordinal))}: the game plays on, but {what}");
+        }
+
+        var settings = new PlaySettings(
+            scene,
+            script,
+            seed,
+            seconds,
+            shot,
+            data is null ? null : UserFolders.Store,
+            data is null ? null : UserFolders.Settings,
+            state);
         try
         {
-            var scene = SceneDefinition.Load(AssetFolder.Scene, GameRecords.Catalog);
-            foreach (var assignment in result.GetValue(run.Set) ?? [])
-            {
-                scene.Override(assignment);
-            }
-
-            var script = result.GetValue(run.Input) is { } input ? InputScript.Load(input.FullName) : null;
-            var settings = new PlaySettings(scene, script, result.GetValue(run.Seed), seconds, shot, UserFolders.Store, UserFolders.Settings, UserFolders.State);
             using var window = new GateholdWindow(settings);
             window.Notice += line => Console.Error.WriteLine(line);
             window.Run();
-            return 0;
-        }
-        catch (Exception ex) when (ex is SceneFileException or InputScriptException)
-        {
-            Console.Error.WriteLine($"gatehold: {ex.Message}");
-            return 2;
+            return ExitCodes.Done;
         }
         catch (NoSuitableGraphicsDeviceException ex)
         {
-            Console.Error.WriteLine($"gatehold: no display that can draw the game: {ex.Message}");
-            return 3;
+            return GateholdCommandLine.Fail($"no display that can draw the game: {ex.Message}", ExitCodes.NoDisplay);
         }
     }
 }
