@@ -44,8 +44,9 @@ internal sealed class Yaml(string file)
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException or OverflowException or IndexOutOfRangeException or KeyNotFoundException)
         {
-            // The YAML library reports some malformed input with exceptions of its own internals.
-            throw new SceneFileException($"{source}:{parser.Line}: not valid YAML: {ex.Message}");
+            // The YAML library reports some malformed input (a comment right inside an open "[" or "{") by
+            // failing inside itself; its message then says nothing to the user.
+            throw new SceneFileException($"{source}:{parser.Line}: not valid YAML: the reader lost its place here (an unclosed [ or {{ is the usual cause; {ex.GetType().Name})");
         }
 
         return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
