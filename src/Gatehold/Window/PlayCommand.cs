@@ -22,11 +22,6 @@ internal static class PlayCommand
 
     public static int Run(ParseResult result, RunOptions run, Option<FileInfo?> screenshot)
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
-        {
-            return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
-        }
-
         var shot = result.GetValue(screenshot)?.FullName;
         var seconds = result.GetValue(run.Seconds);
         if (shot is not null && seconds is null)
@@ -38,6 +33,13 @@ internal static class PlayCommand
         var overrides = GameInputs.Override(scene, result.GetValue(run.Set) ?? []);
         var script = GameInputs.Script(result.GetValue(run.Input)?.FullName, scene);
         var seed = result.GetValue(run.Seed);
+
+        // Mistakes on the command line and in its files are told first: they need no display to be found.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
+        }
+
         if (overrides.Count > 0)
         {
             // The window makes its runtime later; a headless start-up of the same scene shows the same thing.
