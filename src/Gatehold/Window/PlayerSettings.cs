@@ -17,9 +17,9 @@ internal sealed class PlayerSettings
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
-    private readonly string path;
+    private readonly string? path;
 
-    private PlayerSettings(string path, float music, float effects)
+    private PlayerSettings(string? path, float music, float effects)
     {
         this.path = path;
         Music = music;
@@ -37,9 +37,10 @@ internal sealed class PlayerSettings
         [AudioMixer.Effect] = VolumeSettings.Level(-60f, 4f, Effects),
     };
 
-    public static PlayerSettings Load(string path, Action<string> warn)
+    /// <summary>The settings kept in <paramref name="path"/>; with no path, the defaults, never saved.</summary>
+    public static PlayerSettings Load(string? path, Action<string> warn)
     {
-        if (!File.Exists(path))
+        if (path is null || !File.Exists(path))
         {
             return new PlayerSettings(path, DefaultMusic, DefaultEffects);
         }
@@ -66,6 +67,11 @@ internal sealed class PlayerSettings
         else if (parameter == AudioMixer.Effect)
         {
             Effects = VolumeSettings.Position(-60f, 4f, db);
+        }
+
+        if (path is null)
+        {
+            return;
         }
 
         AtomicFile.Write(path, stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects), Json));

@@ -7,6 +7,7 @@ namespace Gatehold.Tests.Window;
 /// screen): whatever was done in them, their journal played back by simulate gives the window's own trace,
 /// line for line, also for a game killed in the middle and continued.
 /// </summary>
+[Collection(VirtualScreen.Name)]
 public sealed class JournalWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("gatehold-journal-").FullName;
