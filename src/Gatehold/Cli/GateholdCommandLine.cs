@@ -17,17 +17,16 @@ internal static class GateholdCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Gatehold: guard the castle against endless waves.");
-        var run = new RunOptions();
-        var screenshot = PlayCommand.ScreenshotOption();
-        root.Subcommands.Add(PlayCommand.Create(run, screenshot));
+        root.Subcommands.Add(PlayCommand.Create(new RunOptions(), new PlayOptions()));
         root.Subcommands.Add(SimulateCommand.Create());
+        root.Subcommands.Add(PlayCommand.CreateReplay());
 
         // With no command, play.
         var rootRun = new RunOptions();
-        var rootShot = PlayCommand.ScreenshotOption();
+        var rootPlay = new PlayOptions();
         rootRun.AddTo(root);
-        root.Options.Add(rootShot);
-        root.SetAction(result => PlayCommand.Run(result, rootRun, rootShot));
+        rootPlay.AddTo(root);
+        root.SetAction(result => PlayCommand.Run(result, rootRun, rootPlay));
         return root;
     }
 
@@ -45,7 +44,7 @@ internal static class GateholdCommandLine
         {
             return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
-        catch (Exception ex) when (ex is SceneFileException or InputScriptException or BadInputException)
+        catch (Exception ex) when (ex is SceneFileException or InputScriptException or BadInputException or Journal.JournalException)
         {
             return Fail(OneLine(ex.Message), ExitCodes.BadInput);
         }

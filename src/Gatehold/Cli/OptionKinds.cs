@@ -53,6 +53,25 @@ internal static class OptionKinds
         },
     };
 
+    /// <summary>A seed: any whole number from 0 to 18446744073709551615, the 64 bits the random source is seeded from.</summary>
+    public static Option<ulong> Seed(string name, string description) => new(name)
+    {
+        Description = $"{description}, any whole number from 0 to {ulong.MaxValue}",
+        HelpName = "whole number",
+        DefaultValueFactory = _ => 0,
+        CustomParser = result =>
+        {
+            var text = Token(result);
+            if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+
+            result.AddError($"{name} takes a whole number from 0 to {ulong.MaxValue}, not \"{text}\"");
+            return 0;
+        },
+    };
+
     /// <summary>A file that must exist and be a file.</summary>
     public static Option<FileInfo?> ExistingFile(string name, string description) => new(name)
     {

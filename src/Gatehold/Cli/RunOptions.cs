@@ -5,7 +5,7 @@ namespace Gatehold.Cli;
 /// <summary>The options that both the window and the headless run take, so a run can be reproduced in either.</summary>
 internal sealed class RunOptions
 {
-    public Option<int> Seed { get; } = OptionKinds.WholeNumber("--seed", "Seed of the random source", 0);
+    public Option<ulong> Seed { get; } = OptionKinds.Seed("--seed", "Seed of the random source");
 
     public Option<string[]> Set { get; } = new("--set")
     {

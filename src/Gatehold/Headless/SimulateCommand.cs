@@ -3,6 +3,8 @@ using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tracing;
+using Gatehold.Engine.Parts;
+using Gatehold.Journal;
 
 namespace Gatehold.Headless;
 
@@ -21,6 +23,7 @@ internal static class SimulateCommand
         var trace = OptionKinds.OutputFile("--trace", "Trace file (JSON Lines); default: standard output");
         var sample = OptionKinds.Number("--sample", OptionKinds.Sample, "Seconds of real time between state samples in the trace (0: none)", 0);
         var scene = OptionKinds.ExistingFile("--scene", "Scene file to run instead of the game's own");
+        var force = new Option<bool>("--force") { Description = "Replay a journal made by another game version or on another scene file anyway" };
 
         var command = new Command("simulate", "Run the battlefield headless and write its trace");
         run.AddTo(command);
@@ -29,26 +32,54 @@ internal static class SimulateCommand
         command.Options.Add(trace);
         command.Options.Add(sample);
         command.Options.Add(scene);
-        command.SetAction(result => Run(new SimulateSettings(
-            result.GetValue(scene)?.FullName ?? AssetFolder.Scene,
-            result.GetValue(run.Set) ?? [],
-            result.GetValue(run.Input)?.FullName,
-            result.GetValue(store)?.FullName,
-            result.GetValue(trace)?.FullName,
-            result.GetValue(run.Seed),
-            result.GetValue(fps),
-            result.GetValue(run.Seconds) ?? 60,
-            result.GetValue(sample))));
+        command.Options.Add(force);
+        command.SetAction(result => Run(
+            new SimulateSettings(
+                result.GetValue(scene)?.FullName ?? AssetFolder.Scene,
+                result.GetValue(run.Set) ?? [],
+                result.GetValue(run.Input)?.FullName,
+                result.GetValue(store)?.FullName,
+                result.GetValue(trace)?.FullName,
+                result.GetValue(run.Seed),
+                result.GetValue(fps),
+                result.GetValue(run.Seconds) ?? 60,
+                result.GetValue(sample)),
+            new GivenOptions(
+                result.GetResult(run.Seed) is { Implicit: false },
+                result.GetResult(fps) is { Implicit: false },
+                result.GetValue(run.Seconds) is not null,
+                result.GetValue(force))));
         return command;
     }
 
-    private static int Run(SimulateSettings settings)
+    private static int Run(SimulateSettings settings, GivenOptions given)
     {
+        var journal = settings.Input is { } input && IsJournal(input) ? JournalFile.Read(input) : null;
+        if (journal is not null)
+        {
+            settings = FromJournal(settings, journal, given);
+        }
+
         var scene = GameInputs.Scene(settings.Scene);
         var overrides = GameInputs.Override(scene, settings.Overrides);
-        var script = GameInputs.Script(settings.Input, scene);
+        InputScript? script;
+        if (journal is not null)
+        {
+            ScriptCheck.Check(journal.Script, journal.Path, scene);
+            script = journal.Script;
+        }
+        else
+        {
+            script = GameInputs.Script(settings.Input, scene);
+        }
+
         using Stream output = settings.Trace is null ? new BufferedStream(Console.OpenStandardOutput(), 1 << 16) : OpenTrace(settings.Trace);
         var store = settings.Store is null ? IntStore.InMemory() : IntStore.Open(settings.Store, GateholdCommandLine.Warn);
+        if (journal is not null && settings.Store is null)
+        {
+            store.Preset(journal.Header.Store);
+        }
+
         using var trace = Trace.To(output, ownsStream: false);
         var runtime = new Runtime(scene, new RuntimeOptions
         {
@@ -57,11 +88,54 @@ internal static class SimulateCommand
             Store = store,
             Trace = trace,
             SampleInterval = settings.Sample,
+            SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
+            MixerLevels = journal?.Header.Mixer ?? new Dictionary<string, float>(),
             LogSink = (level, message) => Console.Error.WriteLine($"{level.ToString().ToLowerInvariant()}: {message}"),
         });
         GameInputs.WarnUndone(runtime, overrides, GateholdCommandLine.Warn);
-        HeadlessRunner.RunFor(runtime, settings.Seconds, script?.Play());
+        HeadlessRunner.RunFor(runtime, settings.Seconds, script?.Play(), skipIdle: true);
         return ExitCodes.Done;
+    }
+
+    private static bool IsJournal(string path)
+    {
+        try
+        {
+            using var reader = new StreamReader(path);
+            return JournalHeader.IsJournal([reader.ReadLine() ?? string.Empty]);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A journal says how its game was played: seed, frame rate, scene overrides, the store it began with, and
+    /// how long it ran. What the command line gives explicitly wins; a journal of another game version or
+    /// scene file is refused unless forced, as it would not play the same.
+    /// </summary>
+    private static SimulateSettings FromJournal(SimulateSettings settings, JournalFile journal, GivenOptions given)
+    {
+        var header = journal.Header;
+        if (!given.Force && header.Game != GameVersion.Current)
+        {
+            throw new JournalException($"{journal.Path} was played on version {header.Game} of the game, this is {GameVersion.Current}; --force replays it anyway");
+        }
+
+        if (!given.Force && header.SceneHash != SceneHash.Of(settings.Scene))
+        {
+            throw new JournalException($"{journal.Path} was played on another scene file than {settings.Scene}; --force replays it anyway");
+        }
+
+        var rate = given.FrameRate ? settings.FrameRate : header.FrameRate;
+        return settings with
+        {
+            Seed = given.Seed ? settings.Seed : header.Seed,
+            FrameRate = rate,
+            Overrides = [.. header.Overrides, .. settings.Overrides],
+            Seconds = given.Seconds ? settings.Seconds : journal.LastFrame / rate,
+        };
     }
 
     private static FileStream OpenTrace(string path)
@@ -76,13 +150,15 @@ internal static class SimulateCommand
         }
     }
 
+    private sealed record GivenOptions(bool Seed, bool FrameRate, bool Seconds, bool Force);
+
     private sealed record SimulateSettings(
         string Scene,
         string[] Overrides,
         string? Input,
         string? Store,
         string? Trace,
-        int Seed,
+        ulong Seed,
         double FrameRate,
         double Seconds,
         double Sample);

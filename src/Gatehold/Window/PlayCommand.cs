@@ -1,38 +1,71 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
+using Gatehold.Journal;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Gatehold.Window;
 
-/// <summary>"gatehold play", the default: the game in a window.</summary>
+/// <summary>"gatehold play", the default: the game in a window; and "gatehold replay", a journaled game played back.</summary>
 internal static class PlayCommand
 {
-    public static Command Create(RunOptions run, Option<FileInfo?> screenshot)
+    public static Command Create(RunOptions run, PlayOptions play)
     {
         var command = new Command("play", "Play the game in a window (the default)");
         run.AddTo(command);
-        command.Options.Add(screenshot);
-        command.SetAction(result => Run(result, run, screenshot));
+        play.AddTo(command);
+        command.SetAction(result => Run(result, run, play));
         return command;
     }
 
-    public static Option<FileInfo?> ScreenshotOption() =>
-        OptionKinds.OutputFile("--screenshot", "Write the window's picture to this PNG after --seconds, then exit");
-
-    public static int Run(ParseResult result, RunOptions run, Option<FileInfo?> screenshot)
+    /// <summary>"gatehold replay [FILE]": a journaled game played back in the window.</summary>
+    public static Command CreateReplay()
     {
-        var shot = result.GetValue(screenshot)?.FullName;
+        var file = new Argument<FileInfo?>("FILE") { Description = "The journal to replay (default: the last finished game)", Arity = ArgumentArity.ZeroOrOne };
+        var command = new Command("replay", "Replay a finished game in the window: keys 1-4 for 1x, 2x, 4x, 8x, Space pauses");
+        command.Arguments.Add(file);
+        command.SetAction(result =>
+        {
+            var state = UserFolders.Make(UserFolders.State, out _);
+            var path = result.GetValue(file)?.FullName
+                ?? (state is null ? null : new GameArchive(Path.Combine(state, "games")).LastFinished())
+                ?? throw new BadInputException("there is no finished game to replay yet.");
+            var journal = JournalFile.Read(path);
+            if (journal.Header.Game != GameVersion.Current || journal.Header.SceneHash != SceneHash.Of(AssetFolder.Scene))
+            {
+                throw new BadInputException($"{path} was played on another version of the game ({journal.Header.Game}) or another scene file, and would not play the same.");
+            }
+
+            if (DisplayCheck.Problem() is { } noDisplay)
+            {
+                return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
+            }
+
+            return Open(new PlaySettings(GameInputs.Scene(AssetFolder.Scene), [], null, null, null, null, null, null, state, Replay: path));
+        });
+        return command;
+    }
+
+    public static int Run(ParseResult result, RunOptions run, PlayOptions play)
+    {
+        var shot = result.GetValue(play.Screenshot)?.FullName;
         var seconds = result.GetValue(run.Seconds);
         if (shot is not null && seconds is null)
         {
             throw new BadInputException("--screenshot needs --seconds, the moment to take it.");
         }
 
+        if (result.GetValue(play.Continue) && result.GetValue(play.New))
+        {
+            throw new BadInputException("--continue and --new answer the same question: give one of them.");
+        }
+
+        var assignments = result.GetValue(run.Set) ?? [];
         var scene = GameInputs.Scene(AssetFolder.Scene);
-        var overrides = GameInputs.Override(scene, result.GetValue(run.Set) ?? []);
+        var overrides = GameInputs.Override(scene, assignments);
         var script = GameInputs.Script(result.GetValue(run.Input)?.FullName, scene);
-        var seed = result.GetValue(run.Seed);
+        ulong? seed = result.GetResult(run.Seed) is { Implicit: false } ? result.GetValue(run.Seed) : null;
 
         // Mistakes on the command line and in its files are told first: they need no display to be found.
         if (DisplayCheck.Problem() is { } noDisplay)
@@ -43,7 +76,7 @@ internal static class PlayCommand
         if (overrides.Count > 0)
         {
             // The window makes its runtime later; a headless start-up of the same scene shows the same thing.
-            GameInputs.WarnUndone(new Runtime(scene, new RuntimeOptions { Seed = seed }), overrides, GateholdCommandLine.Warn);
+            GameInputs.WarnUndone(new Runtime(scene, new RuntimeOptions { Seed = seed ?? 0 }), overrides, GateholdCommandLine.Warn);
         }
 
         var data = UserFolders.Make(UserFolders.Data, out var dataProblem);
@@ -52,25 +85,43 @@ internal static class PlayCommand
         {
             var what = (data, state) switch
             {
-                (null, null) => "nothing is saved, not even its log",
+                (null, null) => "nothing is saved, not even its log or its journal",
                 (null, _) => "its best wave and settings are not saved",
-                _ => "it keeps no log file",
+                _ => "it keeps no log file and no journal: it cannot be continued or replayed",
             };
             GateholdCommandLine.Warn($"{string.Join("; ", new[] { dataProblem, stateProblem }.OfType<string>().Distinct(StringComparer.Ordinal))}: the game plays on, but {what}");
         }
 
-        var settings = new PlaySettings(
+        var start = result.GetValue(play.Continue) ? StartChoice.Continue : result.GetValue(play.New) ? StartChoice.New : StartChoice.Ask;
+        return Open(new PlaySettings(
             scene,
+            assignments,
             script,
             seed,
             seconds,
             shot,
             data is null ? null : UserFolders.Store,
             data is null ? null : UserFolders.Settings,
-            state);
+            state,
+            result.GetValue(play.Trace)?.FullName,
+            start));
+    }
+
+    private static int Open(PlaySettings settings)
+    {
         try
         {
             using var window = new GateholdWindow(settings);
+            // A terminal's Ctrl+C or a system's shutdown closes the window as its close button does:
+            // the game's journal is written out first.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+            void Close(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                window.RequestClose();
+            }
+
             window.Notice += line => Console.Error.WriteLine(line);
             window.Run();
             return ExitCodes.Done;

@@ -8,6 +8,7 @@ namespace Gatehold.Tests.Cli;
 /// 1 unexpected failure, 2 bad command line or input file, 3 no display), one line on the right stream,
 /// and never a stack trace. {dir} in a command line is the test's own folder, which holds the files below.
 /// </summary>
+[Collection(Gatehold.Tests.Window.VirtualScreen.Name)]
 public sealed partial class CommandLineTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("gatehold-cli-").FullName;
@@ -44,7 +45,8 @@ public sealed partial class CommandLineTests : IDisposable
         { "more than a day", "simulate --seconds 1e6", 2, "err", "from 0 to 86400" },
         { "negative sample", "simulate --sample -0.5", 2, "err", "--sample takes a number from 0 to 86400" },
         { "fractional seed", "simulate --seed 1.5", 2, "err", "--seed takes a whole number" },
-        { "seed too large", "simulate --seed 99999999999", 2, "err", "--seed takes a whole number" },
+        { "seed too large", "simulate --seed 18446744073709551616", 2, "err", "--seed takes a whole number" },
+        { "negative seed", "simulate --seed -1", 2, "err", "--seed takes a whole number" },
         { "trace into a missing folder", "simulate --trace {dir}/nowhere/trace.jsonl", 2, "err", "/nowhere does not exist" },
         { "trace onto a folder", "simulate --trace {dir}/a-folder", 2, "err", "is a folder, not a file" },
         { "missing scene", "simulate --scene {dir}/nothing.yaml", 2, "err", "nothing.yaml: no such file" },

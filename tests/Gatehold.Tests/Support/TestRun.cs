@@ -12,7 +12,7 @@ internal sealed class TestRun : IDisposable
     private readonly MemoryStream traceBytes = new();
     private readonly Trace trace;
 
-    private TestRun(SceneDefinition scene, IntStore? store, int seed, InputScript? script, double fps)
+    private TestRun(SceneDefinition scene, IntStore? store, ulong seed, InputScript? script, double fps)
     {
         trace = Trace.To(traceBytes, ownsStream: false);
         Script = script?.Play();
@@ -35,13 +35,13 @@ internal sealed class TestRun : IDisposable
     /// <summary>The shipped battlefield, with optional RECORD.FIELD=VALUE overrides.</summary>
     public static TestRun Battlefield(params string[] overrides) => Battlefield(null, 0, null, overrides);
 
-    public static TestRun Battlefield(IntStore? store, int seed, InputScript? script, params string[] overrides) =>
+    public static TestRun Battlefield(IntStore? store, ulong seed, InputScript? script, params string[] overrides) =>
         Battlefield(store, seed, script, startMayChange: false, overrides);
 
     /// <summary>The battlefield with overrides that its start-up is expected to change, for tests of that very change.</summary>
     public static TestRun BattlefieldWhoseStartChanges(params string[] overrides) => Battlefield(null, 0, null, startMayChange: true, overrides);
 
-    private static TestRun Battlefield(IntStore? store, int seed, InputScript? script, bool startMayChange, string[] overrides)
+    private static TestRun Battlefield(IntStore? store, ulong seed, InputScript? script, bool startMayChange, string[] overrides)
     {
         var scene = SceneDefinition.Load(Repo.Scene, GameRecords.Catalog);
         var applied = overrides.Select(scene.Override).ToList();
