@@ -127,17 +127,19 @@ public sealed partial class CommandLineTests : IDisposable
     [Fact]
     public async Task A_simulation_stopped_by_an_interrupt_leaves_nothing_behind()
     {
-        // A state sample every frame fills the trace's buffer at once, so its file shows that the run is under way.
+        // The trace file is made just before the first frame; a second later the run is well under way. The
+        // castle holds, so the waves keep coming and no frame is passed over as idle: the run lasts minutes.
         var trace = Path.Combine(dir, "trace.jsonl");
-        using var process = RealProgram.Start(dir, ["simulate", "--seconds", "86400", "--fps", "1000", "--sample", "0.001", "--trace", trace]);
+        using var process = RealProgram.Start(dir, ["simulate", "--seconds", "86400", "--fps", "1000", "--set", "Castle.healthscore=100000000", "--trace", trace]);
         try
         {
             var until = DateTime.UtcNow.AddSeconds(60);
-            while (!(File.Exists(trace) && new FileInfo(trace).Length > 0) && DateTime.UtcNow < until && !process.HasExited)
+            while (!File.Exists(trace) && DateTime.UtcNow < until && !process.HasExited)
             {
                 await Task.Delay(50, TestContext.Current.CancellationToken);
             }
 
+            await Task.Delay(1000, TestContext.Current.CancellationToken);
             Assert.False(process.HasExited, "the run ended before the interrupt");
             Assert.Equal(0, Interrupt(process.Id));
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
