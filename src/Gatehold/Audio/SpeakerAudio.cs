@@ -256,8 +256,9 @@ internal sealed class SpeakerAudio : IAudioOutput, IDisposable
         }
 
         silent = true;
-        // The audio library's own message about the missing device points at console output that is kept quiet.
-        warn(e is NoAudioHardwareException ? "No sound device: the game runs silent." : $"No sound device: the game runs silent ({e.GetType().Name}: {e.Message})");
+        // The audio library's message points at its console output, which is kept quiet.
+        var reason = e.Message.Replace(", see console output for details", string.Empty, StringComparison.Ordinal).TrimEnd('.');
+        warn($"No sound device: the game runs silent ({e.GetType().Name}: {reason})");
         Release();
     }
 

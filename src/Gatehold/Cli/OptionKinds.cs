@@ -35,24 +35,6 @@ internal static class OptionKinds
         CustomParser = result => ParseNumber(result, name, range),
     };
 
-    public static Option<int> WholeNumber(string name, string description, int defaultValue) => new(name)
-    {
-        Description = $"{description}, any whole number from {int.MinValue} to {int.MaxValue}",
-        HelpName = "whole number",
-        DefaultValueFactory = _ => defaultValue,
-        CustomParser = result =>
-        {
-            var text = Token(result);
-            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-            {
-                return value;
-            }
-
-            result.AddError($"{name} takes a whole number from {int.MinValue} to {int.MaxValue}, not \"{text}\"");
-            return defaultValue;
-        },
-    };
-
     /// <summary>A seed: any whole number from 0 to 18446744073709551615, the 64 bits the random source is seeded from.</summary>
     public static Option<ulong> Seed(string name, string description) => new(name)
     {

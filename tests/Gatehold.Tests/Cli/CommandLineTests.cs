@@ -127,28 +127,45 @@ public sealed partial class CommandLineTests : IDisposable
     [Fact]
     public async Task A_simulation_stopped_by_an_interrupt_leaves_nothing_behind()
     {
+        // The trace file is made just before the first frame; a second later the run is well under way. The
+        // castle holds, so the waves keep coming and no frame is passed over as idle: the run lasts minutes.
         var trace = Path.Combine(dir, "trace.jsonl");
-        using var process = RealProgram.Start(dir, ["simulate", "--seconds", "86400", "--trace", trace]);
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (!(File.Exists(trace) && new FileInfo(trace).Length > 0) && DateTime.UtcNow < until && !process.HasExited)
+        using var process = RealProgram.Start(dir, ["simulate", "--seconds", "86400", "--fps", "1000", "--set", "Castle.healthscore=100000000", "--trace", trace]);
+        try
         {
-            await Task.Delay(50, TestContext.Current.CancellationToken);
-        }
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(trace) && DateTime.UtcNow < until && !process.HasExited)
+            {
+                await Task.Delay(50, TestContext.Current.CancellationToken);
+            }
 
-        Assert.False(process.HasExited, await process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken));
-        using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            await Task.Delay(1000, TestContext.Current.CancellationToken);
+            Assert.False(process.HasExited, "the run ended before the interrupt");
+            Assert.Equal(0, Interrupt(process.Id));
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
+            limit.CancelAfter(TimeSpan.FromSeconds(30));
+            await process.WaitForExitAsync(limit.Token);
+            Assert.Equal(128 + Sigint, process.ExitCode);
+            Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(dir, "tmp")));
+        }
+        finally
         {
-            await kill.WaitForExitAsync(TestContext.Current.CancellationToken);
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
         }
-
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
-        limit.CancelAfter(TimeSpan.FromSeconds(30));
-        await process.WaitForExitAsync(limit.Token);
-        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(dir, "tmp")));
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [GeneratedRegex(@"^\s+at \S+|Unhandled exception", RegexOptions.Multiline)]
     private static partial Regex StackTrace();
+
+    private const int Sigint = 2;
+
+    private static int Interrupt(int process) => Kill(process, Sigint);
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int process, int signal);
 }

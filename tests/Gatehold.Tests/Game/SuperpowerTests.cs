@@ -9,7 +9,7 @@ public sealed class SuperpowerTests
 {
     private static TestRun Field(int coins, int enemies, out List<SceneObject> placed)
     {
-        var run = TestRun.Battlefield("Spawner.spawnpoint=[]", "Castle.healthscore=100000", $"MoneyAndThis.coin={coins}", "Enemycontroll.speed=0");
+        var run = TestRun.Battlefield("Spawner.spawnpoint=[]", "Castle.healthscore=100000", $"MoneyAndThis.coin={coins}");
         run.Frames();
         placed = [];
         var world = run.Runtime.World;
@@ -17,6 +17,9 @@ public sealed class SuperpowerTests
         {
             var enemy = world.Copy(world.Templates["golem"], new Vector3(-12 + i, 0, 0), 0f);
             enemy.Require<Enemycontroll>().health = 1000;
+
+            // Standing still where they were put; the spawner's start-up gives the templates their own speed.
+            enemy.Require<Enemycontroll>().speed = 0;
             placed.Add(enemy);
         }
 
