@@ -176,7 +176,7 @@ public sealed class HeroTests
         Hero(run).Require<PlayerControll>().Attack();
         world.Destroy(enemy);
         run.RunUntil(run.Runtime.Clock.RealTime + 1);
-        Assert.DoesNotContain(run.Log, l => l.StartsWith("Debug", StringComparison.Ordinal));
+        Assert.Empty(run.Failures);
     }
 
     [Fact]
