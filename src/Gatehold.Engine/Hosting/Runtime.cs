@@ -51,6 +51,7 @@ public sealed class Runtime
         Input = new InterfaceInput(this);
         AdSettings = options.AdSettings;
         Ads = options.Ads?.Invoke(this) ?? new ScriptedAdService(this);
+        Ads.Register(Input);
         World = Load("loaded");
     }
 
