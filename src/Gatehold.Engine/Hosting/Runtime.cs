@@ -116,8 +116,6 @@ public sealed class Runtime
             input();
         }
 
-        Clock.BeginFrame(nextFrame);
-
         var world = World;
         world.FlushStarts();
         while (Clock.NextPhysicsStep())

@@ -9,7 +9,7 @@ public sealed class RuntimeOptions
 {
     public double FrameRate { get; init; } = 60;
 
-    public int Seed { get; init; }
+    public ulong Seed { get; init; }
 
     public IntStore Store { get; init; } = IntStore.InMemory();
 

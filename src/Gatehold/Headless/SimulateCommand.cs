@@ -111,7 +111,7 @@ internal static class SimulateCommand
         string? Input,
         string? Store,
         string? Trace,
-        int Seed,
+        ulong Seed,
         double FrameRate,
         double Seconds,
         double Sample);

@@ -7,7 +7,7 @@ namespace Gatehold.Window;
 internal sealed record PlaySettings(
     SceneDefinition Scene,
     InputScript? Script,
-    int Seed,
+    ulong Seed,
     double? Seconds,
     string? Screenshot,
     string StorePath,
