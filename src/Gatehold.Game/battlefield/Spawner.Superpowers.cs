@@ -34,7 +34,13 @@ public sealed partial class Spawner
         purse.coin -= Superpowers.MeteorPrice;
     }
 
-    private IEnumerator<Wait> light() => Superpowers.Strikes(this, meteor: false);
+    /// <summary>When the lightning can be bought again, for its button.</summary>
+    internal PowerCooldown LightningCooldown { get; } = new();
 
-    private IEnumerator<Wait> meteor() => Superpowers.Strikes(this, meteor: true);
+    /// <summary>When the meteor can be bought again, for its button.</summary>
+    internal PowerCooldown MeteorCooldown { get; } = new();
+
+    private IEnumerator<Wait> light() => Superpowers.Strikes(this, meteor: false, LightningCooldown);
+
+    private IEnumerator<Wait> meteor() => Superpowers.Strikes(this, meteor: true, MeteorCooldown);
 }
