@@ -69,31 +69,54 @@ public static class UiLayout
             return null;
         }
 
-        var now = world.Runtime.Clock.FrameTime;
-        var top = new Topmost(screen, CanvasSpace.Screen, now);
-        foreach (var obj in world.Objects)
+        var found = false;
+        SceneObject? control = null;
+        Walk(world, CanvasSpace.Screen, (part, owner) =>
         {
-            if (obj.Parent is null && obj.Get<Canvas>() is { Space: CanvasSpace.Screen })
+            var rect = ScreenRectOf(part);
+            if (rect.Contains(screen) || (KnobOf(part, rect) is { } knob && knob.Contains(screen)))
             {
-                top.Visit(obj, null, 1f);
+                found = true;
+                control = owner;
             }
+        });
+
+        if (found || world.MainCamera?.Get<Camera>() is not { } camera)
+        {
+            return control;
         }
 
-        if (top.Found || world.MainCamera?.Get<Camera>() is not { } camera)
+        var point = camera.ScreenToWorld(screen, Runtime.ScreenSize);
+        Walk(world, CanvasSpace.World, (part, owner) =>
         {
-            return top.Control;
-        }
-
-        top = new Topmost(camera.ScreenToWorld(screen, Runtime.ScreenSize), CanvasSpace.World, now);
-        foreach (var obj in world.Objects)
-        {
-            if (obj.Parent is null && obj.Get<Canvas>() is { Space: CanvasSpace.World })
+            if (WorldRectOf(part).Contains(point))
             {
-                top.Visit(obj, null, 1f);
+                control = owner;
             }
-        }
+        });
 
-        return top.Control;
+        return control;
+    }
+
+    /// <summary>
+    /// The areas of the virtual screen that the interface takes, in drawing order: every shown control
+    /// (with its knob) and picture of the screen canvases, and the pictures and texts of controls.
+    /// </summary>
+    public static List<ScreenRect> InterfaceAreas(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var areas = new List<ScreenRect>();
+        Walk(world, CanvasSpace.Screen, (part, _) =>
+        {
+            var rect = ScreenRectOf(part);
+            areas.Add(rect);
+            if (KnobOf(part, rect) is { } knob)
+            {
+                areas.Add(knob);
+            }
+        });
+
+        return areas;
     }
 
     /// <summary>
@@ -164,14 +187,23 @@ public static class UiLayout
     /// <summary>Below this opacity a picture or a control counts as not shown.</summary>
     private const float ShownAlpha = 0.05f;
 
-    /// <summary>The walk of the canvas trees in drawing order, keeping the last (topmost) thing under the point.</summary>
-    private sealed class Topmost(Vector2 point, CanvasSpace space, double now)
+    /// <summary>
+    /// Visits, in drawing order, every shown part of the canvases of one space that takes a press: a
+    /// control, a picture, or a text of a control; with the control it belongs to (null for a picture of
+    /// no control, such as a backdrop).
+    /// </summary>
+    private static void Walk(World world, CanvasSpace space, Action<SceneObject, SceneObject?> visit)
     {
-        public bool Found { get; private set; }
+        var now = world.Runtime.Clock.FrameTime;
+        foreach (var obj in world.Objects)
+        {
+            if (obj.Parent is null && obj.Get<Canvas>() is { } canvas && canvas.Space == space)
+            {
+                Visit(obj, null, 1f);
+            }
+        }
 
-        public SceneObject? Control { get; private set; }
-
-        public void Visit(SceneObject obj, SceneObject? owner, float alpha)
+        void Visit(SceneObject obj, SceneObject? owner, float alpha)
         {
             if (!obj.ActiveSelf || obj.IsDestroyPending)
             {
@@ -189,34 +221,17 @@ public static class UiLayout
                 owner = obj;
             }
 
-            if (obj.Get<Canvas>() is null && Covers(obj, owner, alpha))
+            var picture = obj.Get<UiImage>() is { Image: not null } image && image.Color.A * alpha >= ShownAlpha;
+            var part = owner is not null && (ReferenceEquals(owner, obj) || picture || obj.Get<UiText>() is { Text.Length: > 0 });
+            if (obj.Get<Canvas>() is null && (picture || part))
             {
-                Found = true;
-                Control = owner;
+                visit(obj, owner);
             }
 
             foreach (var child in obj.Children)
             {
                 Visit(child, owner, alpha);
             }
-        }
-
-        private bool Covers(SceneObject obj, SceneObject? owner, float alpha)
-        {
-            var picture = obj.Get<UiImage>() is { Image: not null } image && image.Color.A * alpha >= ShownAlpha;
-            var part = owner is not null && (ReferenceEquals(owner, obj) || picture || obj.Get<UiText>() is { Text.Length: > 0 });
-            if (!picture && !part)
-            {
-                return false;
-            }
-
-            if (space == CanvasSpace.World)
-            {
-                return WorldRectOf(obj).Contains(point);
-            }
-
-            var rect = ScreenRectOf(obj);
-            return rect.Contains(point) || (KnobOf(obj, rect) is { } knob && knob.Contains(point));
         }
     }
 }
