@@ -39,7 +39,7 @@ public sealed class Runtime
         Log = new GameLog(Trace, options.LogSink);
         Failures = new FailureLog(Log);
         Store = options.Store;
-        Store.Attach(Trace);
+        Store.Attach(Trace, Log);
         Random = new RandomSource(options.Seed);
         Mixer = new AudioMixer(Trace);
         foreach (var (parameter, db) in options.MixerLevels)
