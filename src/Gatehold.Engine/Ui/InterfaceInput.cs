@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Hosting;
-using Gatehold.Engine.Services;
 
 namespace Gatehold.Engine.Ui;
 
@@ -13,14 +12,14 @@ namespace Gatehold.Engine.Ui;
 /// every device alike. The end of a press and a held joystick stay reachable, so a press begun is always
 /// let go.
 /// </summary>
-public sealed class InterfaceInput : IAdListener
+public sealed class InterfaceInput
 {
     private readonly Runtime runtime;
 
     internal InterfaceInput(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>True while a rewarded video covers the whole screen: no control can be reached.</summary>
-    public bool Covered { get; private set; }
+    public bool Covered => runtime.Ads.Showing is not null;
 
     /// <summary>Clicks a button: its click bindings run, in order.</summary>
     public static bool Click(Button? button) => Run(button, static b => b.OnClick);
@@ -93,19 +92,9 @@ public sealed class InterfaceInput : IAdListener
             return false;
         }
 
-        runtime.PointerScreen = camera.WorldToScreen(world, Runtime.ScreenSize);
+        runtime.PointAt(world, camera);
         return true;
     }
-
-    void IAdListener.OnPlacementReady(string placement)
-    {
-    }
-
-    void IAdListener.OnError(string message) => Covered = false;
-
-    void IAdListener.OnVideoStarted(string placement) => Covered = true;
-
-    void IAdListener.OnVideoEnded(string placement, AdOutcome outcome) => Covered = false;
 
     private static List<Binding> Bindings(Button button, ButtonEvent which) => which switch
     {

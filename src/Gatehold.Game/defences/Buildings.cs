@@ -251,7 +251,7 @@ public sealed partial class Buildings : Record, IContactDamaged
     private void Follow(Spawner spawner)
     {
         var camera = World.MainCamera!.Require<Camera>();
-        var pointer = camera.ScreenToWorld(World.Runtime.PointerScreen, Runtime.ScreenSize);
+        var pointer = World.Runtime.PointerWorld(camera);
         var x = MathF.Truncate(pointer.X);
         var y = MathF.Truncate(pointer.Y);
         var z = -5f;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Parts;
-using Gatehold.Engine.Services;
 using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
 using Gatehold.Tests.Support;
@@ -25,13 +24,16 @@ public sealed class InterfaceReachTests
             case "game over":
                 run.Object("castle").Require<Castle>().healthscore = 0;
                 break;
-            case "video":
-                ((IAdListener)run.Runtime.Input).OnVideoStarted("Reward");
-                break;
         }
 
         // Long enough for the game-over menu to show and the castle to go.
         run.Frames(90);
+        if (state == "video" && script.Length == 0)
+        {
+            // Shown now, the video covers the screen until its end is delivered in the next frame.
+            run.Runtime.Ads.Show("Reward");
+        }
+
         return run;
     }
 
@@ -178,13 +180,15 @@ public sealed class InterfaceReachTests
     public void A_script_press_reaches_only_what_a_player_could_click_and_is_traced_skipped_otherwise(
         string state, string command, bool applied)
     {
-        using var run = In(state, $"at 2 {command}");
+        // The video is asked for in the same frame, just before the command.
+        var video = state == "video" ? new[] { "at 2 press AddExample.ShowRewardedVideo Panel" } : [];
+        using var run = In(state, [.. video, $"at 2 {command}"]);
         var coins = run.Purse().coin;
         run.RunUntil(2.1);
-        var input = Assert.Single(run.Events("input"));
+        var input = Assert.Single(run.Events("input"), e => e.Str("command") == command);
         Assert.Equal(command, input.Str("command"));
         Assert.Equal(!applied, Skipped(input));
-        if (!applied)
+        if (!applied && state != "video")
         {
             Assert.Equal(coins, run.Purse().coin);
         }
@@ -206,7 +210,7 @@ public sealed class InterfaceReachTests
     {
         using var run = In("video");
         Assert.Null(KeyAt(run, Centre(run, "pause-button")));
-        ((IAdListener)run.Runtime.Input).OnVideoEnded("Reward", AdOutcome.Skipped);
+        run.Frames();
         Assert.Equal("pause-button", KeyAt(run, Centre(run, "pause-button")));
     }
 }
