@@ -49,6 +49,11 @@ internal static class SimulateCommand
                 return Fail("--fps must be above 0, and --seconds and --sample at least 0");
             }
 
+            if (result.GetValue(store) is { } storeFile && Directory.Exists(storeFile.FullName))
+            {
+                return Fail($"--store names a folder, {storeFile.FullName}; give the store's file");
+            }
+
             try
             {
                 return Run(new SimulateSettings(

@@ -183,6 +183,14 @@ public sealed class StoreTests : IDisposable
         Assert.Contains(events, e => e.GetProperty("e").GetString() == "spawn" && e.GetProperty("t").GetDouble() > 30);
     }
 
+    [Fact]
+    public void A_store_option_that_names_a_folder_is_a_mistake_of_the_command_line()
+    {
+        var (code, stderr) = Program("dotnet", Path.Combine(AppContext.BaseDirectory, "gatehold.dll"), "simulate", "--store", folder, "--seconds", "1");
+        Assert.Equal(2, code);
+        Assert.Contains("--store names a folder", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
     private static bool CanUnshare() => Program("/usr/bin/unshare", "-rm", "true").Code == 0;
 
     private static (int Code, string Stderr) Program(string file, params string[] args)
