@@ -138,11 +138,12 @@ public static class UiLayout
         }
     }
 
-    /// <summary>Whether a player could press this control now: shown, on top at its press point, not covered.</summary>
+    /// <summary>Whether a player could press this control now: on the screen, shown, on top at its press point, not covered.</summary>
     public static bool OnTop(SceneObject control)
     {
         ArgumentNullException.ThrowIfNull(control);
-        return control.World is { } world && PressPoint(control) is { } point && ReferenceEquals(ControlAt(world, point), control);
+        return control.World is { } world && PressPoint(control) is { } point && Screen.Contains(point)
+            && ReferenceEquals(ControlAt(world, point), control);
     }
 
     /// <summary>False while an animation of the object or of a parent holds it transparent.</summary>
