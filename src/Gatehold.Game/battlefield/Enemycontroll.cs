@@ -60,9 +60,11 @@ public sealed class Enemycontroll : Record
     public SoundClip? attack;
 
     private float starthealth;
-    private TagSnapshot? build;
     private SceneObject? ToGo;
     private Choice lastChoice;
+    private Sprite? sprite;
+    private TagSnapshot? buildSnapshot;
+    private BuildingTargets? targets;
 
     public override void Start()
     {
@@ -72,8 +74,17 @@ public sealed class Enemycontroll : Record
 
     public override void PhysicsStep()
     {
-        lastChoice = default;
-        var sprite = Object.Require<Sprite>();
+        var sprite = this.sprite ??= Object.Require<Sprite>();
+
+        // The buildings cannot change during this enemy's step: they are looked up once for its four choices.
+        var build = World.FindWithTag(BuildingTag);
+        if (build != buildSnapshot)
+        {
+            buildSnapshot = build;
+            targets = build.Shared<BuildingTargets>();
+        }
+
+        targets!.Refresh(build, World.Runtime.Clock.Now);
         if (BlisBuild().Position.X < Object.Position.X)
         {
             sprite.FlipX = false;
@@ -109,7 +120,11 @@ public sealed class Enemycontroll : Record
 
     public override void Frame()
     {
-        healthbar!.LocalScale = health <= 0 ? new Vector3(0f, 0.5f, 0f) : new Vector3(health / starthealth * 0.5f, 0.5f, 0f);
+        var bar = health <= 0 ? new Vector3(0f, 0.5f, 0f) : new Vector3(health / starthealth * 0.5f, 0.5f, 0f);
+        if (healthbar!.LocalScale != bar)
+        {
+            healthbar.LocalScale = bar;
+        }
         if (health <= 0 && !isdead)
         {
             var animator = Object.Require<Animator>();
@@ -157,37 +172,35 @@ public sealed class Enemycontroll : Record
     /// </summary>
     private SceneObject BlisBuild()
     {
-        build = World.FindWithTag(BuildingTag);
+        var targets = this.targets!;
         var here = Object.Position;
 
-        // Within one physics step nothing but this enemy's own moves can change the answer. When the winner
-        // led the next qualifying candidate by more than twice the distance moved since, it still wins:
+        // While the buildings stay as they were, only this enemy's own moves can change the answer. When the
+        // winner led the next qualifying candidate by more than twice the distance moved since, it still wins:
         // every distance changes by at most that much. Otherwise the choice is made afresh.
-        if (lastChoice.Snapshot == build && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead)
+        if (lastChoice.Targets == targets && lastChoice.Version == targets.Version
+            && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead)
         {
             return ToGo!;
         }
 
-        var candidates = build.AsSpan();
-        var towers = build.PartsOf<Buildings>();
-        var castles = build.PartsOf<Castle>();
+        var candidates = buildSnapshot!.AsSpan();
+        var positions = targets.Positions;
+        var qualifies = targets.Qualifies;
         var best = 1000000f;
         var runnerUp = float.PositiveInfinity;
         var found = false;
         for (var i = 0; i < candidates.Length; i++)
         {
-            var candidate = candidates[i];
-            var distance = Vector3.Distance(candidate.Position, here);
-            if (distance > best)
+            if (!qualifies[i])
             {
-                runnerUp = MathF.Min(runnerUp, Qualifies(towers[i], castles[i]) ? distance : float.PositiveInfinity);
                 continue;
             }
 
-            // A candidate without a tower record counts as one in placement, so the castle's own flag decides;
-            // one in placement without a castle record (a tower being placed) is passed over.
-            if (!Qualifies(towers[i], castles[i]))
+            var distance = Vector3.Distance(positions[i], here);
+            if (distance > best)
             {
+                runnerUp = MathF.Min(runnerUp, distance);
                 continue;
             }
 
@@ -196,22 +209,19 @@ public sealed class Enemycontroll : Record
                 runnerUp = MathF.Min(runnerUp, best);
             }
 
-            ToGo = candidate;
+            ToGo = candidates[i];
             best = distance;
             found = true;
         }
 
-        lastChoice = found && best < 999999f ? new Choice(build, here, runnerUp - best) : default;
+        lastChoice = found && best < 999999f ? new Choice(targets, targets.Version, here, runnerUp - best) : default;
         return ToGo!;
     }
 
-    private static bool Qualifies(Buildings? tower, Castle? castle) =>
-        !(tower?.HasntBeenBuilded ?? true) || castle is { HasntBeenBuilded: false };
-
     private void Move(float x, float y) => Object.Translate(new Vector3(x, y, 0f));
 
-    /// <summary>The latest target choice of this physics step: where it was made and how far the winner led.</summary>
-    private readonly record struct Choice(TagSnapshot? Snapshot, Vector3 At, float Lead);
+    /// <summary>The latest full target choice: against which buildings, where it was made and how far the winner led.</summary>
+    private readonly record struct Choice(BuildingTargets? Targets, int Version, Vector3 At, float Lead);
 
     private IEnumerator<Wait> death()
     {
