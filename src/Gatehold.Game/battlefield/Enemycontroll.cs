@@ -85,24 +85,72 @@ public sealed class Enemycontroll : Record
         }
 
         targets!.Refresh(build, World.Runtime.Clock.Now);
-        if (BlisBuild().Position.X < Object.Position.X)
+        var obj = Object;
+        if (obj.Parent is not null || obj.Rotation != 0f)
+        {
+            StepAlong(sprite);
+            return;
+        }
+
+        // A top-level, unturned enemy moves by plain additions to its position: the same additions are made
+        // here on a copy, and the result is written once at the end.
+        var p = obj.Position;
+        if (BlisBuild(p).Position.X < p.X)
+        {
+            sprite.FlipX = false;
+            p += new Vector3(-speed, 0f, 0f);
+        }
+
+        if (BlisBuild(p).Position.X > p.X)
+        {
+            sprite.FlipX = true;
+            p += new Vector3(speed, 0f, 0f);
+        }
+
+        if (p.Y > BlisBuild(p).Position.Y - 0.8f)
+        {
+            p += new Vector3(0f, -speed, 0f);
+        }
+
+        if (p.Y < BlisBuild(p).Position.Y - 0.8f)
+        {
+            p += new Vector3(0f, speed, 0f);
+        }
+
+        if (jumpl)
+        {
+            p += new Vector3(-0.1f * speedjump, 0f, 0f);
+        }
+
+        if (jumpr)
+        {
+            p += new Vector3(0.1f * speedjump, 0f, 0f);
+        }
+
+        obj.Position = p;
+    }
+
+    /// <summary>The same step for an enemy under a parent or turned, moving through the engine's own translation.</summary>
+    private void StepAlong(Sprite sprite)
+    {
+        if (BlisBuild(Object.Position).Position.X < Object.Position.X)
         {
             sprite.FlipX = false;
             Move(-speed, 0f);
         }
 
-        if (BlisBuild().Position.X > Object.Position.X)
+        if (BlisBuild(Object.Position).Position.X > Object.Position.X)
         {
             sprite.FlipX = true;
             Move(speed, 0f);
         }
 
-        if (Object.Position.Y > BlisBuild().Position.Y - 0.8f)
+        if (Object.Position.Y > BlisBuild(Object.Position).Position.Y - 0.8f)
         {
             Move(0f, -speed);
         }
 
-        if (Object.Position.Y < BlisBuild().Position.Y - 0.8f)
+        if (Object.Position.Y < BlisBuild(Object.Position).Position.Y - 0.8f)
         {
             Move(0f, speed);
         }
@@ -170,10 +218,9 @@ public sealed class Enemycontroll : Record
     /// The nearest built target: a tower whose purchase is confirmed, or the castle. Ties go to the later
     /// candidate; when none qualifies the previous target stays.
     /// </summary>
-    private SceneObject BlisBuild()
+    private SceneObject BlisBuild(Vector3 here)
     {
         var targets = this.targets!;
-        var here = Object.Position;
 
         // While the buildings stay as they were, only this enemy's own moves can change the answer. When the
         // winner led the next qualifying candidate by more than twice the distance moved since, it still wins:
