@@ -176,10 +176,12 @@ internal static class Figures
         GC.WaitForPendingFinalizers();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         run();
         var wall = clock.Elapsed.TotalSeconds;
-        return new Run(gameSeconds, wall, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (gameSeconds * 60), GC.CollectionCount(0) - collections);
+        var used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+        return new Run(gameSeconds, wall, used, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (gameSeconds * 60), GC.CollectionCount(0) - collections);
     }
 
     private static void Report(string what, List<Run> runs, int enemies)
@@ -187,12 +189,13 @@ internal static class Figures
         var first = runs[0];
         var steady = runs.Count > 1 ? runs.Skip(1).ToList() : runs;
         var wall = Median(steady.Select(r => r.Wall));
+        var cpu = Median(steady.Select(r => r.Cpu));
         var game = steady[0].GameSeconds;
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"{what}: {game / wall:F0}x steady (median of {steady.Count}, {steady.Min(r => game / r.Wall):F0}-{steady.Max(r => game / r.Wall):F0}), first run {first.GameSeconds / first.Wall:F0}x; {Median(steady.Select(r => r.BytesPerFrame)):F1} B/frame, {steady.Max(r => r.Gen0)} gen0");
+            $"{what}: {game / wall:F0}x steady (median of {steady.Count}, {steady.Min(r => game / r.Wall):F0}-{steady.Max(r => game / r.Wall):F0}; by processor time {game / cpu:F0}x), first run {first.GameSeconds / first.Wall:F0}x; {Median(steady.Select(r => r.BytesPerFrame)):F1} B/frame, {steady.Max(r => r.Gen0)} gen0");
         if (enemies > 0)
         {
-            line += string.Create(CultureInfo.InvariantCulture, $"; {wall / game / enemies * 1e6:F2} us per live enemy per game second");
+            line += string.Create(CultureInfo.InvariantCulture, $"; {wall / game / enemies * 1e6:F2} us per live enemy per game second ({cpu / game / enemies * 1e6:F2} by processor time)");
         }
 
         Console.WriteLine(line);
@@ -204,5 +207,6 @@ internal static class Figures
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    private readonly record struct Run(double GameSeconds, double Wall, double BytesPerFrame, int Gen0);
+    /// <summary>One timed run: its game seconds, wall and processor seconds (the latter less hurt by a busy machine), bytes and collections.</summary>
+    private readonly record struct Run(double GameSeconds, double Wall, double Cpu, double BytesPerFrame, int Gen0);
 }

@@ -156,7 +156,7 @@ internal sealed class ContactSystem
                 ref readonly var other = ref sorted[k];
                 if (other.MaxX >= box.MinX && box.Overlaps(other))
                 {
-                    Touching(box.Collider, other.Collider);
+                    Touching(box, other);
                 }
             }
         }
@@ -174,19 +174,21 @@ internal sealed class ContactSystem
             {
                 if (box.Overlaps(boxes[k]))
                 {
-                    Touching(box.Collider, boxes[k].Collider);
+                    Touching(box, boxes[k]);
                 }
             }
         }
     }
 
-    private void Touching(Collider a, Collider b)
+    private void Touching(in Box a, in Box b)
     {
         pairsThisStep++;
-        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(lastSeen, PairKey(a, b), out var known);
+        var (first, second) = a.Id <= b.Id ? (a, b) : (b, a);
+        var key = ((long)first.Id << 32) | (uint)second.Id;
+        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(lastSeen, key, out var known);
         if (!known || seen != step - 1)
         {
-            begun.Add(Ordered(a, b));
+            begun.Add((first.Collider, second.Collider));
         }
 
         seen = step;
@@ -226,15 +228,6 @@ internal sealed class ContactSystem
         }
 
         return lo;
-    }
-
-    private static (Collider, Collider) Ordered(Collider a, Collider b) =>
-        a.Object.Id <= b.Object.Id ? (a, b) : (b, a);
-
-    private static long PairKey(Collider a, Collider b)
-    {
-        var (x, y) = a.Object.Id <= b.Object.Id ? (a.Object.Id, b.Object.Id) : (b.Object.Id, a.Object.Id);
-        return ((long)x << 32) | (uint)y;
     }
 
     private void Deliver(Collider self, Collider other)
@@ -292,7 +285,8 @@ internal sealed class ContactSystem
         }
     }
 
-    private readonly record struct Box(Collider Collider, float MinX, float MinY, float MaxX, float MaxY, Vector2 Centre, float Radius)
+    /// <summary>A collider's area in this step, with its object's id for the pair keys.</summary>
+    private readonly record struct Box(Collider Collider, int Id, float MinX, float MinY, float MaxX, float MaxY, Vector2 Centre, float Radius)
     {
         public static Box Of(Collider collider)
         {
@@ -303,11 +297,11 @@ internal sealed class ContactSystem
             if (collider.Shape == ColliderShape.Circle)
             {
                 var r = collider.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-                return new Box(collider, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r, centre, r);
+                return new Box(collider, obj.Id, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r, centre, r);
             }
 
             var half = new Vector2(MathF.Abs(collider.Size.X * scale.X), MathF.Abs(collider.Size.Y * scale.Y)) / 2f;
-            return new Box(collider, centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y, centre, -1f);
+            return new Box(collider, obj.Id, centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y, centre, -1f);
         }
 
         public bool Overlaps(in Box other)
