@@ -29,8 +29,8 @@ if (which == "crowd-loop")
 if (which == "physics-loop")
 {
     // For a profiler: the crowded step, many times, in one process.
-    var crowd = new PhysicsStepBenchmarks { Enemies = 2000 };
-    crowd.Crowd();
+    var crowd = new PhysicsStepBenchmarks { Crowd = args.Length > 1 ? args[1] : "2000x30" };
+    crowd.Setup();
     for (var i = 0; i < 3000; i++)
     {
         crowd.Step();

@@ -21,6 +21,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     private readonly PlaySettings settings;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputScript.Player? script;
+    private readonly Task<AtlasFiles> atlasFiles;
     private Runtime? runtime;
     private Atlas? atlas;
     private Fonts? fonts;
@@ -36,6 +37,10 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     {
         this.settings = settings;
         script = settings.Script?.Play();
+
+        // The atlas decodes on other threads while the window and its device come up.
+        atlasFiles = Atlas.Read(Path.Combine(AssetFolder.Path, "sprites"));
+        FirstFrameMarker.AddIfAsked(this);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
@@ -60,9 +65,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        atlas = Atlas.Load(GraphicsDevice, Path.Combine(AssetFolder.Path, "sprites"));
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
-        renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
         log = new GameLogFile(settings.StateFolder);
         log.Write(LogLevel.Debug, $"Gatehold starts; this log is {log.Path}");
         var store = IntStore.Open(settings.StorePath, message => Notice?.Invoke($"warning: {message}"));
@@ -78,6 +81,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
             Ads = r => ads = new VideoCardAds(r),
         });
         runtime.Mixer.LevelChanged += player.Remember;
+        atlas = Atlas.Load(GraphicsDevice, atlasFiles.GetAwaiter().GetResult());
+        renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
         pointer = new PointerInput(runtime);
         pointer.ToggleFullscreen += () =>
         {
