@@ -63,6 +63,10 @@ internal static class SimulateCommand
 
     private static int Run(SimulateSettings settings)
     {
+#if DEBUG
+        Console.Error.WriteLine("gatehold: this is a Debug build, several times slower at long runs; build with -c Release for speed");
+#endif
+
         var scene = SceneDefinition.Load(settings.Scene, GameRecords.Catalog);
         foreach (var assignment in settings.Overrides)
         {
