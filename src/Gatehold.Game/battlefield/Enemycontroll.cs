@@ -86,48 +86,55 @@ public sealed class Enemycontroll : Record
 
         targets!.Refresh(build, World.Runtime.Clock.Now);
         var obj = Object;
-        if (obj.Parent is not null || obj.Rotation != 0f)
+        var parent = obj.Parent;
+        if (obj.Rotation != 0f || (parent is not null && (parent.Rotation != 0f || parent.LossyScale != Vector3.One)))
         {
             StepAlong(sprite);
             return;
         }
 
-        // A top-level, unturned enemy moves by plain additions to its position: the same additions are made
-        // here on a copy, and the result is written once at the end.
-        var p = obj.Position;
-        if (BlisBuild(p).Position.X < p.X)
+        // Unturned, and at the top level or under an unturned parent of scale 1, an enemy moves by plain
+        // additions to its local position, and its world position is the parent's plus that. The same
+        // additions are made here on a copy and the result is written once at the end.
+        var origin = parent?.Position;
+        var local = obj.LocalPosition;
+        var here = origin is { } o ? o + local : local;
+        if (BlisBuild(here).Position.X < here.X)
         {
             sprite.FlipX = false;
-            p += new Vector3(-speed, 0f, 0f);
+            local += new Vector3(-speed, 0f, 0f);
+            here = origin is { } o1 ? o1 + local : local;
         }
 
-        if (BlisBuild(p).Position.X > p.X)
+        if (BlisBuild(here).Position.X > here.X)
         {
             sprite.FlipX = true;
-            p += new Vector3(speed, 0f, 0f);
+            local += new Vector3(speed, 0f, 0f);
+            here = origin is { } o2 ? o2 + local : local;
         }
 
-        if (p.Y > BlisBuild(p).Position.Y - 0.8f)
+        if (here.Y > BlisBuild(here).Position.Y - 0.8f)
         {
-            p += new Vector3(0f, -speed, 0f);
+            local += new Vector3(0f, -speed, 0f);
+            here = origin is { } o3 ? o3 + local : local;
         }
 
-        if (p.Y < BlisBuild(p).Position.Y - 0.8f)
+        if (here.Y < BlisBuild(here).Position.Y - 0.8f)
         {
-            p += new Vector3(0f, speed, 0f);
+            local += new Vector3(0f, speed, 0f);
         }
 
         if (jumpl)
         {
-            p += new Vector3(-0.1f * speedjump, 0f, 0f);
+            local += new Vector3(-0.1f * speedjump, 0f, 0f);
         }
 
         if (jumpr)
         {
-            p += new Vector3(0.1f * speedjump, 0f, 0f);
+            local += new Vector3(0.1f * speedjump, 0f, 0f);
         }
 
-        obj.Position = p;
+        obj.LocalPosition = local;
     }
 
     /// <summary>The same step for an enemy under a parent or turned, moving through the engine's own translation.</summary>
