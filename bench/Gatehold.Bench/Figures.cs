@@ -86,8 +86,21 @@ internal static class Figures
     /// <summary>Where a crowd's time goes: each phase of the engine's step timed alone, per live enemy.</summary>
     public static void Phases(int count)
     {
-        var runtime = CrowdOf(count);
-        HeadlessRunner.RunFor(runtime, 60);
+        Runtime runtime;
+        if (count == 0)
+        {
+            // The quiet end of wave 12.
+            var scene = BattlefieldRuns.Scene();
+            scene.Override("Castle.healthscore=2000000000");
+            runtime = BattlefieldRuns.Start(scene);
+            HeadlessRunner.RunFor(runtime, WaveBenchmarks.QuietStart);
+        }
+        else
+        {
+            runtime = CrowdOf(count);
+            HeadlessRunner.RunFor(runtime, 60);
+        }
+
         var world = runtime.World;
         var live = world.FindWithTag(Enemycontroll.EnemyTag).Count;
         const int Repeats = 2000;
@@ -101,8 +114,9 @@ internal static class Figures
             var contacts = Time(world.Contacts.Step);
             var frame = Time(world.Frame);
             var routines = Time(world.Routines.ResumeDue);
+            var whole = Time(() => runtime.RunFrame()) * 60;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"phases with {live} enemies, ns per enemy: physics step {physics:F0}, contacts {contacts:F0}, frame {frame:F0}, routines {routines:F0}; a game second at 50 steps and 60 frames: {((50 * (physics + contacts)) + (60 * (frame + routines))) / 1000:F2} us"));
+                $"phases with {live} enemies, ns per enemy: physics step {physics:F0}, contacts {contacts:F0}, frame {frame:F0}, routines {routines:F0}; a game second at 50 steps and 60 frames: {((50 * (physics + contacts)) + (60 * (frame + routines))) / 1000:F2} us, measured whole {whole / 1000:F2} us"));
         }
 
         double Time(Action phase)

@@ -19,6 +19,21 @@ if (which == "phases")
     return;
 }
 
+if (which == "quiet-loop")
+{
+    // For a profiler: the quiet end of wave 12 (reached first), then a minute of game there.
+    var waves = new WaveBenchmarks();
+    waves.LoadScene();
+    waves.ReachTheQuietEnd();
+    Console.WriteLine("quiet end reached");
+    for (var i = 0; i < 3600; i++)
+    {
+        waves.QuietFrame();
+    }
+
+    return;
+}
+
 if (which == "crowd-loop")
 {
     // For a profiler: a crowd of enemies walking at and hitting the castle, two minutes of game.
