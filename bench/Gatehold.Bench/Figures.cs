@@ -28,7 +28,7 @@ internal static class Figures
 
         if (Wanted("battle"))
         {
-            Battle(rounds + 2);
+            Battle(Math.Max(12, rounds * 4));
         }
 
         foreach (var count in new[] { 632, 6000 })
@@ -80,7 +80,8 @@ internal static class Figures
             runs.Add(Measure(BattleBenchmarks.GameSeconds, () => BattleBenchmarks.Run(BattlefieldRuns.Start(scene), BattleBenchmarks.GameSeconds)));
         }
 
-        Report("battle: wave 30, 40 towers, superpowers, 200 s", runs, 0);
+        // A battle is short; its code is fully compiled only after a few: the steady state is the second half.
+        Report("battle: wave 30, 40 towers, superpowers, 200 s", [runs[0], .. runs.Skip(runs.Count / 2)], 0);
     }
 
     /// <summary>Where a crowd's time goes: each phase of the engine's step timed alone, per live enemy.</summary>

@@ -14,14 +14,15 @@ internal static class TraceDigests
     public static void Write(string folder, string? only)
     {
         Directory.CreateDirectory(folder);
-        var runs = new (string Name, Func<SceneDefinition> Scene, Action<Runtime> Play, InputScript? Script)[]
+        var defence = InputScript.Load(BattlefieldRuns.RepoFile("tests", "Gatehold.Tests", "Fixtures", "sensible-defence.txt"));
+        var runs = new (string Name, Func<SceneDefinition> Scene, Action<Runtime> Play)[]
         {
-            ("stress", Stress, r => HeadlessRunner.RunFor(r, WaveBenchmarks.WavesOneToTwelve), null),
-            ("battle", BattleBenchmarks.Scene, r => BattleBenchmarks.Run(r, BattleBenchmarks.GameSeconds), null),
-            ("defence", BattlefieldRuns.Scene, r => { }, InputScript.Load(BattlefieldRuns.RepoFile("tests", "Gatehold.Tests", "Fixtures", "sensible-defence.txt"))),
-            ("tenth", Tenth, r => HeadlessRunner.RunFor(r, 600), null),
+            ("stress", Stress, r => HeadlessRunner.RunFor(r, WaveBenchmarks.WavesOneToTwelve)),
+            ("battle", BattleBenchmarks.Scene, r => BattleBenchmarks.Run(r, BattleBenchmarks.GameSeconds)),
+            ("defence", BattlefieldRuns.Scene, r => HeadlessRunner.RunFor(r, 1012, defence.Play())),
+            ("tenth", Tenth, r => HeadlessRunner.RunFor(r, 600)),
         };
-        foreach (var (name, sceneOf, play, script) in runs)
+        foreach (var (name, sceneOf, play) in runs)
         {
             if (only is not null && only != name)
             {
@@ -32,15 +33,7 @@ internal static class TraceDigests
             using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16))
             using (var trace = Trace.To(file, ownsStream: false))
             {
-                var runtime = new Runtime(sceneOf(), new RuntimeOptions { FrameRate = 60, Seed = 1, Trace = trace, SampleInterval = 1 });
-                if (script is null)
-                {
-                    play(runtime);
-                }
-                else
-                {
-                    HeadlessRunner.RunFor(runtime, 1012, script.Play());
-                }
+                play(new Runtime(sceneOf(), new RuntimeOptions { FrameRate = 60, Seed = 1, Trace = trace, SampleInterval = 1 }));
             }
 
             using var read = File.OpenRead(path);
