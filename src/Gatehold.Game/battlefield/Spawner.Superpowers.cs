@@ -18,6 +18,7 @@ public sealed partial class Spawner
         islig = true;
         StartRoutine(light());
         purse.coin -= Superpowers.LightningPrice;
+        World.Tally.CoinsSpent(Superpowers.LightningPrice);
     }
 
     /// <summary>Buys the meteor shower for 250 coins unless it is busy or the purse is short.</summary>
@@ -32,6 +33,7 @@ public sealed partial class Spawner
         ismet = true;
         StartRoutine(meteor());
         purse.coin -= Superpowers.MeteorPrice;
+        World.Tally.CoinsSpent(Superpowers.MeteorPrice);
     }
 
     private IEnumerator<Wait> light() => Superpowers.Strikes(this, meteor: false);

@@ -149,6 +149,7 @@ public sealed partial class Buildings : Record, IContactDamaged
                 Object.Require<Sprite>().Tint = BuiltTint;
                 build = true;
                 purse.coin -= costcoin;
+                World.Tally.TowerBuilt(Object.Template?.Name ?? Object.Name, costcoin);
                 spawner.notBuy = true;
             }
 

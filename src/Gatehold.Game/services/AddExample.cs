@@ -73,6 +73,7 @@ public sealed class AddExample : Record, IAdListener
                 break;
             case AdOutcome.Finished when PanelButtonAds?.Name == "Panel":
                 World.MainCamera!.Require<MoneyAndThis>().coin += 40;
+                World.Tally.CoinsEarned(40);
                 break;
             case AdOutcome.Finished when PanelButtonAds?.Name == "Panel2":
                 var record = castle!.Require<Castle>();
