@@ -15,7 +15,7 @@ namespace Gatehold.Rendering;
 /// ends in front), then world-space controls, then the screen-space interface in tree order. It only
 /// reads the scene. Its lists are kept between frames, so a steady frame allocates nothing.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     /// <summary>Outline and bars: the game's darkest colour, never pure black.</summary>
     private static readonly Color Bars = new(0x1b, 0x18, 0x22);
@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Atlas atlas;
     private readonly Fonts fonts;
     private readonly Func<string, int> frameCount;
+    private readonly Shapes shapes;
     private static readonly RasterizerState Clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
     private readonly Comparison<WorldDrawItem> depthOrder = new DepthOrder().Compare;
@@ -44,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         this.atlas = atlas;
         this.fonts = fonts;
         frameCount = atlas.Count;
+        shapes = new Shapes(batch);
     }
 
     /// <summary>Sprite draws in the last frame, for the benchmark's batch count.</summary>
@@ -62,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SpritesDrawn = 0;
+        ReadPlacement(world);
         var view = new ViewMapping(box, camera);
         device.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         var clip = Clipped;
@@ -86,6 +89,12 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clip);
+        if (camera is not null)
+        {
+            DrawReach(world, view, camera, pointer);
+            DrawPlacementCue(view);
+        }
+
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -273,7 +282,7 @@ internal sealed class SceneRenderer : IDisposable
         if (obj.Get<UiImage>() is { Image: not null } image)
         {
             var name = ButtonLook(obj, image.Image.Name, pointer);
-            DrawImage(name, rect, Premultiplied(image.Color.Multiply(alpha)), unit);
+            DrawImage(name, rect, ConfirmLook(obj, Premultiplied(image.Color.Multiply(alpha))), unit);
         }
 
         if (obj.Get<Slider>() is { } slider)
@@ -402,7 +411,11 @@ internal sealed class SceneRenderer : IDisposable
         batch.End();
     }
 
-    public void Dispose() => batch.Dispose();
+    public void Dispose()
+    {
+        shapes.Dispose();
+        batch.Dispose();
+    }
 
     private static Color Premultiplied(Rgba c)
     {
