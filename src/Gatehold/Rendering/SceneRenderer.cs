@@ -112,6 +112,8 @@ internal sealed partial class SceneRenderer : IDisposable
             }
         }
 
+        DrawSummary(world, box, now);
+
         batch.End();
     }
 
