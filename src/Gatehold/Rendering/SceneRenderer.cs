@@ -113,6 +113,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         DrawSummary(world, box, now);
+        DrawTooltip(world, box, pointer);
 
         batch.End();
     }
