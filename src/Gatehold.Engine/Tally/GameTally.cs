@@ -67,6 +67,22 @@ public sealed class GameTally
 
     public void CoinsEarned(int amount) => Earned += Math.Max(0, amount);
 
+    /// <summary>The latest reward of a video in coins, for the "+40" rising from the purse.</summary>
+    public RewardNote? LastCoinReward { get; private set; }
+
+    /// <summary>The latest repair of the castle, for the "+60" over its health bar.</summary>
+    public RewardNote? LastRepair { get; private set; }
+
+    /// <summary>A video paid <paramref name="amount"/> coins.</summary>
+    public void VideoCoins(int amount)
+    {
+        CoinsEarned(amount);
+        LastCoinReward = new RewardNote(clock.RealTime, amount);
+    }
+
+    /// <summary>A video repaired the castle by <paramref name="amount"/>.</summary>
+    public void CastleRepaired(int amount) => LastRepair = new RewardNote(clock.RealTime, amount);
+
     public void CoinsSpent(int amount) => Spent += Math.Max(0, amount);
 
     /// <summary>The purse as it stands this frame.</summary>

@@ -14,6 +14,8 @@ internal static class ContactDamage
 {
     public const float Reach = 1.5f;
 
+    public const string HitTrigger = "Damag";
+
     public static IEnumerator<Wait> Tick(Record owner, IContactDamaged building, int damage, SceneObject collid)
     {
         yield return Wait.Seconds(1f);
@@ -32,6 +34,12 @@ internal static class ContactDamage
         {
             owner.Object.Require<SoundSource>().PlayOneShot(building.HitSound);
             building.Health -= damage;
+
+            // A tower shows the blow, so the player sees that enemies attack towers too.
+            if (owner.Object.Get<Animator>() is { } animator && animator.Set.Triggers.ContainsKey(HitTrigger))
+            {
+                animator.SetTrigger(HitTrigger);
+            }
         }
 
         owner.StartRoutine(building.Damage(damage, collid));

@@ -12,6 +12,7 @@ public sealed partial class Spawner
         var purse = World.MainCamera!.Require<MoneyAndThis>();
         if (purse.coin < Superpowers.LightningPrice || islig)
         {
+            Refusal.Tell(World, "Spawner.lightning");
             return;
         }
 
@@ -27,6 +28,7 @@ public sealed partial class Spawner
         var purse = World.MainCamera!.Require<MoneyAndThis>();
         if (purse.coin < Superpowers.MeteorPrice || ismet)
         {
+            Refusal.Tell(World, "Spawner.meteoring");
             return;
         }
 

@@ -104,6 +104,7 @@ public sealed partial class Buildings : Record, IContactDamaged
         health!.LocalScale = new Vector3(healthscore / (float)starthealthscore, 1f, 0f);
         if (healthscore <= 0)
         {
+            Ruin.Leave(this);
             World.Destroy(atackob);
             World.Destroy(Object);
             if (!build)
@@ -151,6 +152,10 @@ public sealed partial class Buildings : Record, IContactDamaged
                 purse.coin -= costcoin;
                 World.Tally.TowerBuilt(Object.Template?.Name ?? Object.Name, costcoin);
                 spawner.notBuy = true;
+            }
+            else
+            {
+                Refusal.Tell(World, "Buildings.YesFoo");
             }
 
             control.yesds = false;

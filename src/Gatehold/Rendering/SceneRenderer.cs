@@ -100,7 +100,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             if (objects[i] is { Parent: null } obj && obj.Get<Canvas>() is { Space: CanvasSpace.World } && camera is not null)
             {
-                DrawWorldControls(obj, view, now, pointer);
+                DrawWorldControls(obj, view, now, pointer, default);
             }
         }
 
@@ -108,8 +108,13 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             if (objects[i] is { Parent: null } obj && obj.Get<Canvas>() is { Space: CanvasSpace.Screen })
             {
-                DrawScreenTree(obj, box, now, pointer, 1f);
+                DrawScreenTree(obj, box, now, pointer, 1f, default);
             }
+        }
+
+        if (camera is not null)
+        {
+            DrawFloaters(world, box, view);
         }
 
         DrawSummary(world, box, now);
@@ -219,18 +224,22 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawWorldControls(SceneObject obj, ViewMapping view, double now, IPointerState pointer)
+    /// <summary>Draws a world-space tree; <paramref name="shift"/> is the window pixels an animated parent has moved it by.</summary>
+    private void DrawWorldControls(SceneObject obj, ViewMapping view, double now, IPointerState pointer, Num.Vector2 shift)
     {
         if (!obj.ActiveSelf)
         {
             return;
         }
 
+        // World offsets are in units with y up.
+        var offset = obj.Get<Animator>() is { } animator ? Look.Of(animator, now).Offset * view.PixelsPerUnit : default;
+        shift += new Num.Vector2(offset.X, -offset.Y);
         if (obj.Get<Canvas>() is null)
         {
             var r = UiLayout.WorldRectOf(obj);
-            var topLeft = view.WorldToWindow(new Num.Vector2(r.X, r.Y + r.H));
-            var bottomRight = view.WorldToWindow(new Num.Vector2(r.X + r.W, r.Y));
+            var topLeft = view.WorldToWindow(new Num.Vector2(r.X, r.Y + r.H)) + shift;
+            var bottomRight = view.WorldToWindow(new Num.Vector2(r.X + r.W, r.Y)) + shift;
             var rect = new RectangleF(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
             DrawControl(obj, rect, view.PixelsPerUnit, now, pointer, 1f);
         }
@@ -238,35 +247,44 @@ internal sealed partial class SceneRenderer : IDisposable
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawWorldControls(children[i], view, now, pointer);
+            DrawWorldControls(children[i], view, now, pointer, shift);
         }
     }
 
-    /// <summary>Draws a screen-space tree; a parent's animated transparency carries over to its children.</summary>
-    private void DrawScreenTree(SceneObject obj, Letterbox box, double now, IPointerState pointer, float inherited)
+    /// <summary>
+    /// Draws a screen-space tree; a parent's animated transparency and movement (in virtual pixels, y down)
+    /// carry over to its children, so a button shakes with its icon and label.
+    /// </summary>
+    private void DrawScreenTree(SceneObject obj, Letterbox box, double now, IPointerState pointer, float inherited, Num.Vector2 shift)
     {
         if (!obj.ActiveSelf)
         {
             return;
         }
 
-        var alpha = inherited * (obj.Get<Animator>()?.Alpha(now) ?? 1f);
+        var animator = obj.Get<Animator>();
+        var alpha = inherited * (animator?.Alpha(now) ?? 1f);
         if (alpha < 0.004f)
         {
             return;
         }
 
+        if (animator is not null)
+        {
+            shift += Look.Of(animator, now).Offset;
+        }
+
         if (obj.Get<Canvas>() is null)
         {
             var r = UiLayout.ScreenRectOf(obj);
-            var topLeft = box.ToWindow(new Num.Vector2(r.X, r.Y));
+            var topLeft = box.ToWindow(new Num.Vector2(r.X + shift.X, r.Y + shift.Y));
             DrawControl(obj, new RectangleF(topLeft.X, topLeft.Y, r.W * box.Scale, r.H * box.Scale), box.Scale, now, pointer, inherited);
         }
 
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawScreenTree(children[i], box, now, pointer, alpha);
+            DrawScreenTree(children[i], box, now, pointer, alpha, shift);
         }
     }
 
