@@ -17,7 +17,6 @@ internal sealed partial class SceneRenderer
     /// <summary>Where the panel sits on the virtual screen, right of the game-over menu.</summary>
     private static readonly RectangleF SummaryArea = new(668, 80, 560, 556);
 
-    private static readonly Rgba Light = new(0.945f, 0.914f, 0.824f);
     private static readonly Rgba Muted = new(0.75f, 0.72f, 0.66f);
     private static readonly Color HealthLine = new(0.88f, 0.32f, 0.18f);
     private static readonly Color CoinLine = new(0.95f, 0.76f, 0.31f);

@@ -31,7 +31,6 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly SpriteBatch batch;
     private readonly Atlas atlas;
     private readonly Fonts fonts;
-    private readonly Func<string, int> frameCount;
     private readonly Shapes shapes;
     private static readonly RasterizerState Clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
@@ -44,7 +43,6 @@ internal sealed partial class SceneRenderer : IDisposable
         batch = new SpriteBatch(device);
         this.atlas = atlas;
         this.fonts = fonts;
-        frameCount = atlas.Count;
         shapes = new Shapes(batch);
     }
 
@@ -57,12 +55,6 @@ internal sealed partial class SceneRenderer : IDisposable
         device.Clear(Bars);
         var camera = world.MainCamera?.Get<Camera>();
         var now = world.Runtime.Clock.FrameTime;
-        var animators = world.Animators;
-        for (var i = 0; i < animators.Count; i++)
-        {
-            animators[i].Advance(frameCount);
-        }
-
         SpritesDrawn = 0;
         ReadPlacement(world);
         var view = new ViewMapping(box, camera);
