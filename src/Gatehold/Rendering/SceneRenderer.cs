@@ -46,6 +46,13 @@ internal sealed partial class SceneRenderer : IDisposable
         shapes = new Shapes(batch);
     }
 
+    /// <summary>How much of a hit's white flash is drawn, and of the lightning's and meteor's brightness, when flashing is reduced.</summary>
+    private const float SoftenedFlash = 0.3f;
+    private const float SoftenedEffect = 0.5f;
+
+    /// <summary>The player's "reduce flashing" setting: hit flashes, the lightning and the meteor's burst are softened.</summary>
+    public bool ReduceFlashing { get; set; }
+
     /// <summary>Sprite draws in the last frame, for the benchmark's batch count.</summary>
     public int SpritesDrawn { get; private set; }
 
@@ -83,6 +90,7 @@ internal sealed partial class SceneRenderer : IDisposable
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clip);
         if (camera is not null)
         {
+            DrawTowerHealth(world, view);
             DrawReach(world, view, camera, pointer);
             DrawPlacementCue(view);
         }
@@ -195,6 +203,11 @@ internal sealed partial class SceneRenderer : IDisposable
         var flip = sprite.FlipX ^ sprite.Mirrored;
         var origin = flip ? new Vector2(frame.Source.Width - frame.Pivot.X, frame.Pivot.Y) : frame.Pivot;
         var colour = flashColour ?? Premultiplied(sprite.Tint.Multiply(look.Tint));
+        if (ReduceFlashing && flashColour is null && IsFlashingEffect(name))
+        {
+            colour *= SoftenedEffect;
+        }
+
         var rotation = -MathHelper.ToRadians(obj.Rotation + look.Rotation);
         batch.Draw(texture, new Vector2(centre.X, centre.Y), frame.Source, colour, rotation, origin,
             new Vector2(MathF.Abs(scale.X) * size, MathF.Abs(scale.Y) * size),
@@ -205,7 +218,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             if (look.Flash > 0)
             {
-                flashes.Add((obj, look.Flash));
+                flashes.Add((obj, ReduceFlashing ? look.Flash * SoftenedFlash : look.Flash));
             }
 
             if (look.Decal is { } decal && atlas.Frame(decal) is { } decalFrame)
@@ -215,6 +228,9 @@ internal sealed partial class SceneRenderer : IDisposable
             }
         }
     }
+
+    private static bool IsFlashingEffect(string frames) =>
+        frames.StartsWith("lightning.", StringComparison.Ordinal) || frames.StartsWith("meteor.impact", StringComparison.Ordinal);
 
     /// <summary>Draws a world-space tree; <paramref name="shift"/> is the window pixels an animated parent has moved it by.</summary>
     private void DrawWorldControls(SceneObject obj, ViewMapping view, double now, IPointerState pointer, Num.Vector2 shift)
