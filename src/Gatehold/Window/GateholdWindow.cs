@@ -36,7 +36,6 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly List<InputCommand> nextFrame = [];
     private readonly Stopwatch card = new();
-    private readonly Stopwatch budget = new();
     private Atlas? atlas;
     private Fonts? fonts;
     private SceneRenderer? renderer;
@@ -318,7 +317,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     /// <summary>Reads the unfinished game's journal and rebuilds the game from it; a journal that cannot be used is moved aside.</summary>
     private void StartContinue(string path)
     {
-        if (Open(path, forReplay: false) is not { } journal)
+        if (Resume.Open(archive!, path, SceneHash.Of(AssetFolder.Scene), GameVersion.Current, Warn) is not { } journal)
         {
             StartNewGame();
             return;
@@ -335,7 +334,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     private void StartReplay(string path)
     {
-        if (Open(path, forReplay: true) is not { } journal)
+        if (OpenForReplay(path) is not { } journal)
         {
             Exit();
             return;
@@ -350,35 +349,23 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         mode = Mode.Replaying;
     }
 
-    private JournalFile? Open(string path, bool forReplay)
+    private JournalFile? OpenForReplay(string path)
     {
-        string? why;
-        JournalFile? journal = null;
         try
         {
-            journal = JournalFile.Read(path);
-            why = journal.Header.Game != GameVersion.Current
-                ? $"it was played on version {journal.Header.Game} of the game, this is {GameVersion.Current}"
-                : journal.Header.SceneHash != SceneHash.Of(AssetFolder.Scene) ? "it was played on another scene file" : null;
+            var journal = JournalFile.Read(path);
+            if (journal.Header.Game == GameVersion.Current && journal.Header.SceneHash == SceneHash.Of(AssetFolder.Scene))
+            {
+                return journal;
+            }
+
+            Notice?.Invoke($"gatehold: {path} cannot be replayed: it was played on another version of the game or another scene file");
         }
         catch (JournalException ex)
         {
-            why = ex.Message;
+            Notice?.Invoke($"gatehold: {ex.Message}");
         }
 
-        if (why is null)
-        {
-            return journal;
-        }
-
-        if (forReplay)
-        {
-            Notice?.Invoke($"gatehold: {path} cannot be replayed: {why}");
-            return null;
-        }
-
-        var aside = archive!.MoveAside(path);
-        Warn($"The unfinished game {path} cannot be continued ({why}); it was moved to {aside} and a new game begins.");
         return null;
     }
 
@@ -389,25 +376,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         var game = session!;
         var journal = rebuilding!;
         var runtime = game.Runtime;
-        budget.Restart();
-        while (runtime.NextFrame <= journal.LastFrame && budget.Elapsed.TotalSeconds < RebuildBudgetSeconds)
-        {
-            for (var i = 0; i < 256 && runtime.NextFrame <= journal.LastFrame; i++)
-            {
-                if (runtime.Idle)
-                {
-                    runtime.SkipIdleFrames(Math.Min(journal.LastFrame + 1, script!.NextFrame(runtime.Clock.FrameRate)));
-                    if (runtime.NextFrame > journal.LastFrame)
-                    {
-                        break;
-                    }
-                }
-
-                runtime.RunFrame(() => script!.ApplyDue(runtime));
-            }
-        }
-
-        if (runtime.NextFrame <= journal.LastFrame)
+        if (!Catchup.Run(runtime, script!, journal.LastFrame, TimeSpan.FromSeconds(RebuildBudgetSeconds)))
         {
             return;
         }

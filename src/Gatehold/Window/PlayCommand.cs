@@ -35,6 +35,21 @@ internal static class PlayCommand
                 return 2;
             }
 
+            try
+            {
+                var journal = Journal.JournalFile.Read(path);
+                if (journal.Header.Game != GameVersion.Current || journal.Header.SceneHash != Journal.SceneHash.Of(AssetFolder.Scene))
+                {
+                    Console.Error.WriteLine($"gatehold: {path} was played on another version of the game ({journal.Header.Game}) or another scene file, and would not play the same.");
+                    return 2;
+                }
+            }
+            catch (Journal.JournalException ex)
+            {
+                Console.Error.WriteLine($"gatehold: {ex.Message}");
+                return 2;
+            }
+
             return Open(() => new PlaySettings(SceneDefinition.Load(AssetFolder.Scene, GameRecords.Catalog), [], null, null, null, null,
                 UserFolders.Store, UserFolders.Settings, UserFolders.State, Replay: path));
         });
