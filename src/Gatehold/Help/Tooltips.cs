@@ -106,14 +106,14 @@ internal sealed class Tooltips
             case "Spawner.lightning":
             {
                 var p = Facts.Lightning;
-                var body = string.Create(c, $"Strikes the first {p.Strikes} enemies on the field, {p.Damage} damage each, then cools down for {p.Cooldown:0} s. Key Q.");
+                var body = string.Create(c, $"Strikes the first {p.Strikes} enemies on the field, {p.Damage} damage each, then cools down for {p.Cooldown:0.#} s. Key Q.");
                 return new Tooltip(string.Create(c, $"Lightning · {p.Price} coins"), body, director is { islig: true } ? "Cooling down: the seconds left are under the button." : Short(p.Price));
             }
 
             case "Spawner.meteoring":
             {
                 var p = Facts.Meteor;
-                var body = string.Create(c, $"A meteor falls on every enemy on the field, {p.Damage} damage each, then it cools down for {p.Cooldown:0} s. Key E.");
+                var body = string.Create(c, $"A meteor falls on every enemy on the field, {p.Damage} damage each, then it cools down for {p.Cooldown:0.#} s. Key E.");
                 return new Tooltip(string.Create(c, $"Meteor shower · {p.Price} coins"), body, director is { ismet: true } ? "Cooling down: the seconds left are under the button." : Short(p.Price));
             }
 
