@@ -73,25 +73,32 @@ public sealed class Enemycontroll : Record
     public override void PhysicsStep()
     {
         lastChoice = default;
+
+        // No target yet, or only one that is gone (the fallen castle): the enemy stands still.
+        if (BlisBuild() is not { IsAlive: true })
+        {
+            return;
+        }
+
         var sprite = Object.Require<Sprite>();
-        if (BlisBuild().Position.X < Object.Position.X)
+        if (BlisBuild()!.Position.X < Object.Position.X)
         {
             sprite.FlipX = false;
             Move(-speed, 0f);
         }
 
-        if (BlisBuild().Position.X > Object.Position.X)
+        if (BlisBuild()!.Position.X > Object.Position.X)
         {
             sprite.FlipX = true;
             Move(speed, 0f);
         }
 
-        if (Object.Position.Y > BlisBuild().Position.Y - 0.8f)
+        if (Object.Position.Y > BlisBuild()!.Position.Y - 0.8f)
         {
             Move(0f, -speed);
         }
 
-        if (Object.Position.Y < BlisBuild().Position.Y - 0.8f)
+        if (Object.Position.Y < BlisBuild()!.Position.Y - 0.8f)
         {
             Move(0f, speed);
         }
@@ -155,7 +162,7 @@ public sealed class Enemycontroll : Record
     /// The nearest built target: a tower whose purchase is confirmed, or the castle. Ties go to the later
     /// candidate; when none qualifies the previous target stays.
     /// </summary>
-    private SceneObject BlisBuild()
+    private SceneObject? BlisBuild()
     {
         build = World.FindWithTag(BuildingTag);
         var here = Object.Position;
@@ -165,7 +172,7 @@ public sealed class Enemycontroll : Record
         // every distance changes by at most that much. Otherwise the choice is made afresh.
         if (lastChoice.Snapshot == build && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead)
         {
-            return ToGo!;
+            return ToGo;
         }
 
         var candidates = build.AsSpan();
@@ -202,7 +209,7 @@ public sealed class Enemycontroll : Record
         }
 
         lastChoice = found && best < 999999f ? new Choice(build, here, runnerUp - best) : default;
-        return ToGo!;
+        return ToGo;
     }
 
     private static bool Qualifies(Buildings? tower, Castle? castle) =>

@@ -386,7 +386,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         var colour = Premultiplied(tint);
         DrawImage("ui.joystick.base", rect, colour, unit);
-        var knob = rect.W * 0.45f;
+        var knob = rect.W * UiLayout.JoystickKnobShare;
         var input = joystick.Input;
         var cx = rect.X + (rect.W / 2) + (input.X * joystick.Radius * unit);
         var cy = rect.Y + (rect.H / 2) - (input.Y * joystick.Radius * unit);

@@ -100,10 +100,11 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
         renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
         log = new GameLogFile(settings.StateFolder);
-        log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path}");
-        store = IntStore.Open(settings.StorePath, Warn);
+        log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path ?? "not kept in a file"}");
+        store = settings.StorePath is null ? IntStore.InMemory() : IntStore.Open(settings.StorePath, Warn);
         player = PlayerSettings.Load(settings.SettingsPath, Warn);
-        archive = new GameArchive(Path.Combine(settings.StateFolder, "games"));
+        // Without a state folder games are not journaled: the warning about the folder has been given.
+        archive = settings.StateFolder is null ? null : new GameArchive(Path.Combine(settings.StateFolder, "games"));
         if (settings.TracePath is { } tracePath)
         {
             traceFile = new FileStream(tracePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
@@ -115,7 +116,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
             return;
         }
 
-        unfinished = settings.Script is null ? archive.Unfinished() : null;
+        unfinished = settings.Script is null ? archive?.Unfinished() : null;
         // A screenshot run cannot be asked anything: it starts a new game unless told to continue.
         var choice = settings.Start == StartChoice.Ask && settings.Screenshot is not null ? StartChoice.New : settings.Start;
         switch (unfinished is null ? StartChoice.New : choice)
@@ -266,6 +267,15 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
             }
         }
 
+        try
+        {
+            archive?.Prune();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Warn($"Old replays in {archive!.Folder} could not be removed ({ex.Message}).");
+        }
+
         var seed = settings.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         var header = new JournalHeader(
             JournalHeader.CurrentFormat,
@@ -283,7 +293,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         Watch(session);
         var journal = StartJournal(header, seed);
         session.Journal(journal);
-        Log(LogLevel.Info, $"A new game begins with seed {seed}{(journal is null ? string.Empty : $"; its journal is {journal.Path}")}");
+        Log(LogLevel.Debug, $"A new game begins with seed {seed}{(journal is null ? string.Empty : $"; its journal is {journal.Path}")}");
         // A script plays the first game; a game started again after it is the player's.
         script = firstGame ? settings.Script?.Play() : null;
         firstGame = false;
@@ -303,6 +313,11 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     private JournalWriter? StartJournal(JournalHeader header, ulong seed)
     {
+        if (archive is null)
+        {
+            return null;
+        }
+
         try
         {
             return JournalWriter.Create(archive!.NewGamePath(DateTime.UtcNow, seed), header, Warn);
@@ -329,7 +344,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         rebuilding = journal;
         script = journal.Script.Play();
         mode = Mode.Rebuilding;
-        Log(LogLevel.Info, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
+        Log(LogLevel.Debug, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
     }
 
     private void StartReplay(string path)
