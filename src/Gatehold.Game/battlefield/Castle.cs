@@ -61,8 +61,10 @@ public sealed class Castle : Record, IContactDamaged
     public override void Frame()
     {
         health!.LocalScale = new Vector3(healthscore / (float)starthealthscore, 1f, 0f);
+        World.Tally.Castle(healthscore);
         if (healthscore <= 0 && !deth)
         {
+            CloseTally();
             Menu!.Require<Animator>().SetTrigger("GG");
             StartRoutine(stoptime());
             deth = true;
@@ -125,6 +127,13 @@ public sealed class Castle : Record, IContactDamaged
     public void TakeDamge(int damage, SceneObject collid) => StartRoutine(Damage(damage, collid));
 
     public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick(this, this, damage, collid);
+
+    /// <summary>The game's summary: the wave under way when the castle fell is not one survived.</summary>
+    private void CloseTally()
+    {
+        var waves = World.MainCamera?.Get<Spawner>()?.numwave ?? 1;
+        World.Tally.GameOver(Math.Max(0, waves - 1), World.Store.GetInt(Spawner.BestWaveKey));
+    }
 
     private IEnumerator<Wait> stoptime()
     {

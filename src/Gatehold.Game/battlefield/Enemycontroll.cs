@@ -293,6 +293,7 @@ public sealed class Enemycontroll : Record
     {
         yield return Wait.Seconds(DeathTime);
         World.MainCamera!.Require<MoneyAndThis>().coin += coinget;
+        World.Tally.EnemyDefeated(Object.Template?.Name ?? Object.Name, coinget);
         World.Destroy(Object);
     }
 }

@@ -12,12 +12,14 @@ public sealed partial class Spawner
         var purse = World.MainCamera!.Require<MoneyAndThis>();
         if (purse.coin < Superpowers.LightningPrice || islig || Castle.HasFallen(World))
         {
+            Refusal.Tell(World, "Spawner.lightning");
             return;
         }
 
         islig = true;
         StartRoutine(light());
         purse.coin -= Superpowers.LightningPrice;
+        World.Tally.CoinsSpent(Superpowers.LightningPrice);
     }
 
     /// <summary>Buys the meteor shower for 250 coins unless it is busy, the purse is short or the game is over.</summary>
@@ -26,12 +28,14 @@ public sealed partial class Spawner
         var purse = World.MainCamera!.Require<MoneyAndThis>();
         if (purse.coin < Superpowers.MeteorPrice || ismet || Castle.HasFallen(World))
         {
+            Refusal.Tell(World, "Spawner.meteoring");
             return;
         }
 
         ismet = true;
         StartRoutine(meteor());
         purse.coin -= Superpowers.MeteorPrice;
+        World.Tally.CoinsSpent(Superpowers.MeteorPrice);
     }
 
     /// <summary>When the lightning can be bought again, for its button.</summary>

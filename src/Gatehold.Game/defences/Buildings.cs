@@ -147,8 +147,13 @@ public sealed partial class Buildings : Record, IContactDamaged
                 Object.Require<Sprite>().Tint = BuiltTint;
                 build = true;
                 purse.coin -= costcoin;
+                World.Tally.TowerBuilt(Object.Template?.Name ?? Object.Name, costcoin);
                 spawner.notBuy = true;
                 TakeCell(spawner);
+            }
+            else
+            {
+                Refusal.Tell(World, "Buildings.YesFoo");
             }
 
             control.yesds = false;
@@ -199,6 +204,7 @@ public sealed partial class Buildings : Record, IContactDamaged
         }
 
         fallen = true;
+        Ruin.Leave(this);
         var director = Director();
         if (build)
         {

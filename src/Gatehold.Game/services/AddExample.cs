@@ -78,12 +78,14 @@ public sealed class AddExample : Record, IAdListener
                 break;
             case AdOutcome.Finished when PanelButtonAds?.Name == "Panel":
                 World.MainCamera!.Require<MoneyAndThis>().coin += 40;
+                World.Tally.VideoCoins(40);
                 break;
             case AdOutcome.Finished when PanelButtonAds?.Name == "Panel2" && !Castle.HasFallen(World):
                 var record = castle!.Require<Castle>();
                 if (record.healthscore <= 540)
                 {
                     record.healthscore += 60;
+                    World.Tally.CastleRepaired(60);
                 }
 
                 break;

@@ -32,6 +32,12 @@ internal sealed class PlayerSettings
 
     public float Effects { get; private set; }
 
+    /// <summary>The window fills the screen; the window applies it at start and keeps it with <see cref="RememberFullscreen"/>.</summary>
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>Lightning, meteors and hit flashes are softened; the window hands it to the renderer at start.</summary>
+    public bool ReduceFlashing { get; private set; }
+
     /// <summary>The mixer levels the slider positions give, to start the mixer from.</summary>
     public IReadOnlyDictionary<string, float> Levels => new Dictionary<string, float>
     {
@@ -56,7 +62,11 @@ internal sealed class PlayerSettings
         try
         {
             var saved = JsonSerializer.Deserialize<Saved>(System.IO.File.ReadAllText(path)) ?? new Saved(DefaultMusic, DefaultEffects);
-            return new PlayerSettings(path, Math.Clamp(saved.MusicVolume, 0f, 1f), Math.Clamp(saved.EffectsVolume, 0f, 1f), warn);
+            return new PlayerSettings(path, Math.Clamp(saved.MusicVolume, 0f, 1f), Math.Clamp(saved.EffectsVolume, 0f, 1f), warn)
+            {
+                Fullscreen = saved.Fullscreen,
+                ReduceFlashing = saved.ReduceFlashing,
+            };
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -77,8 +87,30 @@ internal sealed class PlayerSettings
             Effects = VolumeSettings.Position(-60f, 4f, db);
         }
 
-        File?.TryWrite(stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects), Json));
+        File?.TryWrite(stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects) { Fullscreen = Fullscreen, ReduceFlashing = ReduceFlashing }, Json));
     }
 
-    private sealed record Saved(float MusicVolume, float EffectsVolume);
+    /// <summary>Keeps whether the window fills the screen (F11).</summary>
+    public void RememberFullscreen(bool on)
+    {
+        Fullscreen = on;
+
+        // No mixer level is named, so this only writes the file, through the one write of the settings.
+        Remember(string.Empty, 0f);
+    }
+
+    /// <summary>Keeps whether flashes are softened.</summary>
+    public void RememberReduceFlashing(bool on)
+    {
+        ReduceFlashing = on;
+        Remember(string.Empty, 0f);
+    }
+
+    /// <summary>The file's contents; a file from before the display settings reads them as off.</summary>
+    private sealed record Saved(float MusicVolume, float EffectsVolume)
+    {
+        public bool Fullscreen { get; init; }
+
+        public bool ReduceFlashing { get; init; }
+    }
 }

@@ -31,6 +31,24 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Full_screen_and_reduced_flashing_are_kept_beside_the_volume_and_an_older_file_reads_them_as_off()
+    {
+        System.IO.File.WriteAllText(File, "{ \"MusicVolume\": 0.25, \"EffectsVolume\": 0.5 }");
+        var older = PlayerSettings.Load(File, _ => Assert.Fail("no warning"));
+        Assert.False(older.Fullscreen);
+        Assert.False(older.ReduceFlashing);
+
+        older.RememberFullscreen(true);
+        older.RememberReduceFlashing(true);
+        older.Remember(AudioMixer.Music, -30f);
+        var next = PlayerSettings.Load(File, _ => Assert.Fail("no warning"));
+        Assert.True(next.Fullscreen);
+        Assert.True(next.ReduceFlashing);
+        Assert.Equal(0.5f, next.Music);
+        Assert.Equal(0.5f, next.Effects);
+    }
+
+    [Fact]
     public void A_failed_write_keeps_the_settings_warns_once_and_is_tried_again_at_the_next_change()
     {
         var leftover = $"{File}.{Guid.NewGuid():N}.tmp";
