@@ -65,6 +65,17 @@ public sealed class Scripted : Record
         onOperate?.Invoke(this);
     }
 
+    /// <summary>Operations for controls to bind: a button with an argument, a press start and end, a slider, a release.</summary>
+    public void Pick(SceneObject which) => Note($"pick {which.Name}");
+
+    public void Grab() => Note("grab");
+
+    public void Drop() => Note("drop");
+
+    public void Level(float value) => Note(FormattableString.Invariant($"level {value}"));
+
+    public void Released() => Note("released");
+
     public void Note(string what) => journal.Add($"f{World.Runtime.Clock.Frame} {Object.Name} {what}");
 
     /// <summary>Notes its first step, waits <paramref name="seconds"/>, notes the resume, and ends.</summary>

@@ -8,9 +8,12 @@ namespace Gatehold.Tests.Support;
 /// </summary>
 internal sealed class ScriptedScene : IDisposable
 {
-    private ScriptedScene(string yaml, double fps)
+    private readonly bool ownsRun;
+
+    private ScriptedScene(TestRun run, bool ownsRun)
     {
-        Run = TestRun.OfYaml(yaml, fps);
+        Run = run;
+        this.ownsRun = ownsRun;
         foreach (var obj in Run.Runtime.World.Objects)
         {
             if (obj.Get<Scripted>() is { } record)
@@ -32,10 +35,13 @@ internal sealed class ScriptedScene : IDisposable
     public Scripted this[string key] =>
         Runtime.World.Objects.Single(o => o.SceneKey == key).Require<Scripted>();
 
-    public static ScriptedScene Of(string yaml, double fps = 60) => new(yaml, fps);
+    public static ScriptedScene Of(string yaml, double fps = 60) => new(TestRun.OfYaml(yaml, fps), ownsRun: true);
+
+    /// <summary>The journal of a run the caller keeps and disposes.</summary>
+    public static ScriptedScene Of(TestRun run) => new(run, ownsRun: false);
 
     /// <summary>A scene of one object "a" with a scripted record and nothing else.</summary>
-    public static ScriptedScene One(double fps = 60) => new("""
+    public static ScriptedScene One(double fps = 60) => Of("""
         objects:
           - { key: a, name: a, records: { Scripted: {} } }
         """, fps);
@@ -70,5 +76,11 @@ internal sealed class ScriptedScene : IDisposable
         return -1;
     }
 
-    public void Dispose() => Run.Dispose();
+    public void Dispose()
+    {
+        if (ownsRun)
+        {
+            Run.Dispose();
+        }
+    }
 }
