@@ -6,6 +6,8 @@ namespace Gatehold.Engine.Services;
 /// </summary>
 public static class AtomicFile
 {
+    private static int written;
+
     public static void Write(string path, Action<Stream> write)
     {
         ArgumentNullException.ThrowIfNull(write);
@@ -15,10 +17,11 @@ public static class AtomicFile
             Directory.CreateDirectory(folder);
         }
 
-        var temporary = $"{path}.{Guid.NewGuid():N}.tmp";
+        // Unique to this process and this write; a leftover of a crashed process of the same number is overwritten.
+        var temporary = $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref written)}.tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);

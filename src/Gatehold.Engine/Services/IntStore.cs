@@ -73,7 +73,7 @@ public sealed class IntStore
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = $"{path}.unreadable-{Guid.NewGuid():N}";
+            var aside = FreeName($"{path}.unreadable");
             try
             {
                 File.Move(path, aside);
@@ -86,6 +86,18 @@ public sealed class IntStore
 
             values.Clear();
         }
+    }
+
+    /// <summary>The first of "NAME-1", "NAME-2", ... that names no file yet, so nothing kept aside earlier is lost.</summary>
+    private static string FreeName(string name)
+    {
+        var n = 1;
+        while (File.Exists($"{name}-{n}"))
+        {
+            n++;
+        }
+
+        return $"{name}-{n}";
     }
 
     private void Save(string file) =>

@@ -35,5 +35,16 @@ public sealed class StoreTests : IDisposable
         Assert.Single(warnings);
     }
 
+    [Fact]
+    public void A_file_found_unreadable_again_is_kept_aside_beside_the_first_one()
+    {
+        System.IO.File.WriteAllText(File, "first");
+        IntStore.Open(File, _ => { });
+        System.IO.File.WriteAllText(File, "second");
+        IntStore.Open(File, _ => { });
+        var kept = Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(System.IO.File.ReadAllText);
+        Assert.Equal(["first", "second"], kept);
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }
