@@ -9,6 +9,9 @@ internal static class AssetFolder
 
     public static string Scene => System.IO.Path.Combine(Path, SceneFile);
 
+    /// <summary>The atlas index: the names of the sprite pictures, by which the engine counts a sequence's frames.</summary>
+    public static string SpriteIndex => System.IO.Path.Combine(Path, "sprites", "atlas.json");
+
     private static string Find()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -225,6 +225,19 @@ public sealed class World
         pendingStart.RemoveRange(waiting, pendingStart.Count - waiting);
     }
 
+    /// <summary>Moves every animator on to the follow-up of a clip that has ended, at the frame's time.</summary>
+    internal void AdvanceAnimators(SpriteFrames frames)
+    {
+        for (var i = 0; i < animators.Count; i++)
+        {
+            var animator = animators[i];
+            if (animator.Object.IsAlive && !animator.Object.IsDestroyPending)
+            {
+                animator.Advance(frames);
+            }
+        }
+    }
+
     internal void LatchJoysticks()
     {
         foreach (var joystick in joysticks)

@@ -6,14 +6,30 @@ namespace Gatehold.Engine.Hosting;
 /// </summary>
 public static class HeadlessRunner
 {
-    /// <summary>Runs frames up to <paramref name="seconds"/> of real time, applying the script's commands when due.</summary>
-    public static void RunFor(Runtime runtime, double seconds, InputScript.Player? script = null)
+    /// <summary>
+    /// Runs frames up to <paramref name="seconds"/> of real time, applying the script's commands when due. With
+    /// <paramref name="skipIdle"/>, frames in which the game stands still and nothing happens are passed over
+    /// (<see cref="Runtime.Idle"/>): for games whose records' per-frame work settles while time stands still, as
+    /// the game's do, the trace is the same; a record that counts its frames would see fewer.
+    /// </summary>
+    public static void RunFor(Runtime runtime, double seconds, InputScript.Player? script = null, bool skipIdle = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var last = LastFrame(seconds, runtime.Clock.FrameRate);
+        Action? input = script is null ? null : () => script.ApplyDue(runtime);
         while (runtime.NextFrame <= last)
         {
-            runtime.RunFrame(script is null ? null : () => script.ApplyDue(runtime));
+            if (skipIdle && runtime.Idle)
+            {
+                // Nothing happens until the next command: pass over the frames that would change nothing.
+                runtime.SkipIdleFrames(Math.Min(last + 1, script?.NextFrame(runtime.Clock.FrameRate) ?? long.MaxValue));
+                if (runtime.NextFrame > last)
+                {
+                    break;
+                }
+            }
+
+            runtime.RunFrame(input);
         }
     }
 

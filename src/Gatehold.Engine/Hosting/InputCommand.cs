@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gatehold.Engine.Services;
 using Gatehold.Engine.Ui;
 
 namespace Gatehold.Engine.Hosting;
@@ -65,10 +66,29 @@ public abstract record InputCommand(string Text)
     {
         public override bool Apply(Runtime runtime)
         {
-            runtime.AdAnswers.Apply(Answer);
+            runtime.Ads.Answers.Apply(Answer, runtime.Clock.Frame);
             return true;
         }
     }
 
-    internal static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A click on the control bound to <paramref name="operation"/> (and <paramref name="argument"/>, when several share it).</summary>
+    public static InputCommand PressOn(string operation, string? argument) =>
+        new Press(argument is null ? $"press {operation}" : $"press {operation} {argument}", operation, argument);
+
+    public static InputCommand DownOn(string operation) => new Down($"down {operation}", operation);
+
+    public static InputCommand UpOn(string operation) => new Up($"up {operation}", operation);
+
+    public static InputCommand SlideTo(string operation, float value) => new Slide($"slide {operation} {Format(value)}", operation, value);
+
+    public static InputCommand PointerAt(Vector2 world) => new Pointer($"pointer {Format(world.X)} {Format(world.Y)}", world);
+
+    public static InputCommand StickAt(Vector2 deflection) =>
+        new Stick($"joystick {Format(deflection.X)} {Format(deflection.Y)}", deflection);
+
+    public static InputCommand AdAnswer(string answer) =>
+        AdAnswers.Words.Contains(answer) ? new Ad($"ad {answer}", answer) : throw new ArgumentException($"Unknown ad answer \"{answer}\".", nameof(answer));
+
+    /// <summary>Shortest text that reads back as the same single-precision number.</summary>
+    public static string Format(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 }

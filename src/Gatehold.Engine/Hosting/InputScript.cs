@@ -19,6 +19,9 @@ public sealed class InputScript
 
     public int Count => lines.Count;
 
+    /// <summary>The time of the last command; 0 for an empty script.</summary>
+    public double LastTime => lines.Count == 0 ? 0 : lines[^1].Time;
+
     public static InputScript Load(string path)
     {
         string[] text;
@@ -86,6 +89,13 @@ public sealed class InputScript
     {
         private int next;
 
+        /// <summary>The first frame at <paramref name="frameRate"/> in which the next command falls due (or one before); long.MaxValue when none is left.</summary>
+        public long NextFrame(double frameRate) =>
+            next < script.lines.Count ? Math.Max(0, (long)Math.Floor(script.lines[next].Time * frameRate) - 1) : long.MaxValue;
+
+        /// <summary>True when every command has been applied.</summary>
+        public bool Done => next >= script.lines.Count;
+
         /// <summary>Applies every command due at the runtime's current frame.</summary>
         public void ApplyDue(Runtime runtime)
         {
@@ -93,23 +103,23 @@ public sealed class InputScript
             var now = runtime.Clock.RealTime;
             while (next < script.lines.Count && script.lines[next].Time <= now + 1e-9)
             {
-                var command = script.lines[next++].Command;
-                var applied = command.Apply(runtime);
-                runtime.Trace.Input(command.Text, skipped: !applied);
+                runtime.Apply(script.lines[next++].Command);
             }
         }
     }
 
     private static InputCommand ParseCommand(string[] w, string text, Func<string, string> fail)
     {
+        // Values are read as the single-precision numbers they stand for, so what a journal wrote in
+        // shortest round-trip form comes back bit for bit.
         float Number(string word)
         {
-            if (!TryNumber(word, out var value))
+            if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
             {
                 fail($"\"{word}\" is not a number");
             }
 
-            return (float)value;
+            return value;
         }
 
         void Arity(int min, int max)

@@ -3,6 +3,7 @@ using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Ui;
 using Gatehold.Engine.Loading;
+using Gatehold.Engine.Parts;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Timing;
 using Gatehold.Engine.Tracing;
@@ -22,11 +23,18 @@ public sealed class Runtime
     public static readonly Vector2 ScreenSize = new(1280f, 720f);
 
     private readonly SceneDefinition scene;
-    private readonly Queue<Action> pendingInput = new();
+    private List<Action> pendingInput = [];
+    private List<Action> runningInput = [];
     private int nextObjectId = 1;
+    private Vector2 pointerScreen = ScreenSize / 2;
+    private Vector2 pointerWorld;
+    private Vector3 pointerCameraAt;
+    private bool pointerWorldExact;
     private int? reloadRequest;
     private double nextSample;
     private long nextFrame;
+    private int quietFrames;
+    private bool inputThisFrame;
 
     public Runtime(SceneDefinition scene, RuntimeOptions options)
     {
@@ -48,9 +56,10 @@ public sealed class Runtime
         }
         Audio = options.Audio(Mixer);
         SampleInterval = options.SampleInterval;
+        SpriteFrames = options.SpriteFrames;
         Input = new InterfaceInput(this);
         AdSettings = options.AdSettings;
-        Ads = options.Ads?.Invoke(this) ?? new ScriptedAdService(this);
+        Ads = new LocalAdService(this);
         World = Load("loaded");
     }
 
@@ -70,11 +79,8 @@ public sealed class Runtime
 
     public InterfaceInput Input { get; }
 
-    /// <summary>How the stand-in video service answers, as an input script sets it.</summary>
-    public AdAnswers AdAnswers { get; } = new();
-
-    /// <summary>The rewarded-video service.</summary>
-    public IAdService Ads { get; }
+    /// <summary>The rewarded-video service, the same in every host.</summary>
+    public LocalAdService Ads { get; }
 
     public AdSettings AdSettings { get; }
 
@@ -83,8 +89,40 @@ public sealed class Runtime
 
     public double SampleInterval { get; }
 
+    public SpriteFrames SpriteFrames { get; }
+
     /// <summary>Where the pointer (mouse or touch) is on the virtual screen.</summary>
-    public Vector2 PointerScreen { get; set; } = ScreenSize / 2;
+    public Vector2 PointerScreen
+    {
+        get => pointerScreen;
+        set
+        {
+            pointerScreen = value;
+            pointerWorldExact = false;
+        }
+    }
+
+    /// <summary>Puts the pointer over a world point of <paramref name="camera"/>'s view.</summary>
+    public void PointAt(Vector2 world, Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        pointerScreen = camera.WorldToScreen(world, ScreenSize);
+        pointerWorld = world;
+        pointerCameraAt = camera.Object.Position;
+        pointerWorldExact = true;
+    }
+
+    /// <summary>
+    /// The world point under the pointer. A point given in world units comes back exactly as given while the
+    /// camera has not moved, so a script's "pointer 4 -2" lands on 4, -2 and not a rounding below it.
+    /// </summary>
+    public Vector2 PointerWorld(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        return pointerWorldExact && camera.Object.Position == pointerCameraAt
+            ? pointerWorld
+            : camera.ScreenToWorld(pointerScreen, ScreenSize);
+    }
 
     /// <summary>Number of the next frame to run.</summary>
     public long NextFrame => nextFrame;
@@ -101,21 +139,75 @@ public sealed class Runtime
 
     internal FailureLog Failures { get; }
 
-    /// <summary>Queues work for the input phase of the next frame (interface events from the host).</summary>
-    public void Enqueue(Action input) => pendingInput.Enqueue(input);
+    /// <summary>Queues work for the input phase of the next frame, after that frame's own input.</summary>
+    public void Enqueue(Action input) => pendingInput.Add(input);
+
+    /// <summary>Applies one input command now, in this frame's input phase, and traces it.</summary>
+    public bool Apply(InputCommand command)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        inputThisFrame = true;
+        var applied = command.Apply(this);
+        Trace.Input(command.Text, skipped: !applied);
+        CommandApplied?.Invoke(command, applied);
+        return applied;
+    }
+
+    /// <summary>Raised for every input command applied, after it took effect (the window journals it).</summary>
+    public event Action<InputCommand, bool>? CommandApplied;
+
+    /// <summary>Raised after the scene was reloaded at the end of a frame (a restart).</summary>
+    public event Action? Reloaded;
+
+    /// <summary>
+    /// True when the game stands still and the last two frames changed nothing: time scale 0, no input, no
+    /// queued work, no routine due, no event of the trace, no object made or removed. Records' per-frame work
+    /// at time scale 0 settles (doing it again gives what it gave), so every further frame without input is
+    /// the same as these, and <see cref="SkipIdleFrames"/> may pass over them without running them.
+    /// </summary>
+    public bool Idle => quietFrames >= 2 && pendingInput.Count == 0 && reloadRequest is null && Clock.TimeScale == 0;
+
+    /// <summary>Passes over idle frames up to (not including) <paramref name="frame"/>; they would change nothing.</summary>
+    public void SkipIdleFrames(long frame)
+    {
+        if (!Idle || frame <= nextFrame)
+        {
+            return;
+        }
+
+        if (SampleInterval > 0)
+        {
+            // A state sample is an event of its own: stop at the frame that writes it.
+            frame = Math.Min(frame, (long)Math.Ceiling((nextSample - GameClock.Epsilon) * Clock.FrameRate));
+        }
+
+        if (frame > nextFrame)
+        {
+            // The frames passed over count as run: the clock stands at the last of them.
+            nextFrame = frame;
+            Clock.BeginFrame(frame - 1);
+        }
+    }
 
     /// <summary>Runs one frame.</summary>
     public void RunFrame(Action? deliverInput = null)
     {
         Clock.BeginFrame(nextFrame);
+        var stillAtStart = Clock.TimeScale == 0;
+        var eventsAtStart = Trace.Events;
+        var objectsAtStart = World.Objects.Count;
+        var queued = pendingInput.Count;
+        inputThisFrame = false;
 
+        // What was queued during the previous frame runs after this frame's own input.
+        (runningInput, pendingInput) = (pendingInput, runningInput);
         deliverInput?.Invoke();
-        while (pendingInput.TryDequeue(out var input))
+        for (var i = 0; i < runningInput.Count; i++)
         {
-            input();
+            runningInput[i]();
         }
 
-        Clock.BeginFrame(nextFrame);
+        runningInput.Clear();
 
         var world = World;
         world.FlushStarts();
@@ -130,6 +222,7 @@ public sealed class Runtime
         world.FlushStarts();
         world.Frame();
         world.Routines.ResumeDue();
+        world.AdvanceAnimators(SpriteFrames);
         world.RemoveDestroyed();
 
         if (reloadRequest is not null)
@@ -138,6 +231,7 @@ public sealed class Runtime
             world.Unload();
             Random.Restart();
             World = Load("reloaded");
+            Reloaded?.Invoke();
         }
 
         if (SampleInterval > 0 && Clock.RealTime + GameClock.Epsilon >= nextSample)
@@ -146,6 +240,9 @@ public sealed class Runtime
             nextSample += SampleInterval;
         }
 
+        var quiet = stillAtStart && Clock.TimeScale == 0 && !inputThisFrame && queued == 0 && Trace.Events == eventsAtStart
+            && World.Objects.Count == objectsAtStart && !World.Routines.AnyDue;
+        quietFrames = quiet ? quietFrames + 1 : 0;
         nextFrame++;
     }
 

@@ -1,4 +1,5 @@
 using Gatehold.Engine.Audio;
+using Gatehold.Engine.Parts;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tracing;
 
@@ -9,7 +10,7 @@ public sealed class RuntimeOptions
 {
     public double FrameRate { get; init; } = 60;
 
-    public int Seed { get; init; }
+    public ulong Seed { get; init; }
 
     public IntStore Store { get; init; } = IntStore.InMemory();
 
@@ -21,13 +22,13 @@ public sealed class RuntimeOptions
     /// <summary>Receives every log line, debug ones included (standard error, a log file).</summary>
     public Action<LogLevel, string>? LogSink { get; init; }
 
-    /// <summary>Makes the rewarded-video service; the scripted stand-in by default.</summary>
-    public Func<Runtime, IAdService>? Ads { get; init; }
-
     public AdSettings AdSettings { get; init; } = AdSettings.Default;
 
     /// <summary>Mixer levels in decibels to start from (the player's saved volume), by parameter.</summary>
     public IReadOnlyDictionary<string, float> MixerLevels { get; init; } = new Dictionary<string, float>();
+
+    /// <summary>Picture counts of the sprite sequences, by which clips that play them end.</summary>
+    public SpriteFrames SpriteFrames { get; init; } = SpriteFrames.None;
 
     /// <summary>Real seconds between two state samples in the trace; 0 for none.</summary>
     public double SampleInterval { get; init; }

@@ -68,8 +68,8 @@ public sealed class Animator : Component
 
     public bool GetBool(string flag) => flags.TryGetValue(flag, out var value) && value;
 
-    /// <summary>Moves on to a clip's follow-up once it has ended; the host calls this with its frame counts.</summary>
-    public void Advance(Func<string, int> frameCount)
+    /// <summary>Moves on to a clip's follow-up once it has ended; called once per engine frame.</summary>
+    internal void Advance(SpriteFrames frameCount)
     {
         var now = World.Runtime.Clock.FrameTime;
         if (BaseClip is { Loop: false, Then: { } nextBase } b && now - BaseStart >= b.LengthFor(Count(b, frameCount)))
@@ -105,8 +105,8 @@ public sealed class Animator : Component
         return copy;
     }
 
-    private static int Count(AnimationClip clip, Func<string, int> frameCount) =>
-        clip.Frames is null ? 0 : frameCount(clip.Frames);
+    private static int Count(AnimationClip clip, SpriteFrames frameCount) =>
+        clip.Frames is null ? 0 : frameCount.Count(clip.Frames);
 
     private AnimationClip Clip(string name) =>
         Set.Clips.TryGetValue(name, out var clip)

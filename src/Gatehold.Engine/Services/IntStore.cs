@@ -38,6 +38,20 @@ public sealed class IntStore
 
     internal void Attach(Trace runTrace) => trace = runTrace;
 
+    /// <summary>
+    /// Holds <paramref name="saved"/> in memory as the values to read, without writing them: a game rebuilt
+    /// from its journal starts from the values it began with, which its own writes then bring back.
+    /// </summary>
+    public void Preset(IReadOnlyDictionary<string, int> saved)
+    {
+        ArgumentNullException.ThrowIfNull(saved);
+        values.Clear();
+        foreach (var (key, value) in saved)
+        {
+            values[key] = value;
+        }
+    }
+
     public int GetInt(string key) => values.TryGetValue(key, out var value) ? value : 0;
 
     public bool HasKey(string key) => values.ContainsKey(key);

@@ -25,7 +25,6 @@ public sealed class GameClock
     private double segmentStartScaled;
     private float segmentScale = 1f;
     private long physicsStepsDone;
-    private long previousFrame;
 
     public GameClock(double frameRate)
     {
@@ -51,14 +50,28 @@ public sealed class GameClock
     /// <summary>Scaled game time as the game code sees it now: the step's time inside a physics step, else the frame's.</summary>
     public double Now { get; private set; }
 
-    /// <summary>The global time scale: 1 is normal play, 0 stops waits and physics steps.</summary>
-    public float TimeScale { get; set; } = 1f;
-
     /// <summary>
-    /// Moves to <paramref name="frame"/> and computes its scaled time with the time scale as it stands now.
-    /// Called again for the same frame after the frame's input, so a scale changed by a button takes effect
-    /// for that very frame.
+    /// The global time scale: 1 is normal play, 0 stops waits and physics steps. A change made in frame f
+    /// takes effect from frame f on: frame f keeps the scaled time it began with, so time never steps back,
+    /// and the interval from f to the next frame runs at the new scale.
     /// </summary>
+    public float TimeScale
+    {
+        get => segmentScale;
+        set
+        {
+            if (value == segmentScale)
+            {
+                return;
+            }
+
+            segmentStartScaled = ScaledAt(Frame);
+            segmentStartFrame = Frame;
+            segmentScale = value;
+        }
+    }
+
+    /// <summary>Moves to <paramref name="frame"/> and computes its scaled time.</summary>
     public void BeginFrame(long frame)
     {
         if (frame < Frame)
@@ -66,20 +79,7 @@ public sealed class GameClock
             throw new ArgumentOutOfRangeException(nameof(frame), frame, "Frames only move forward.");
         }
 
-        if (frame != Frame)
-        {
-            previousFrame = Frame;
-            Frame = frame;
-        }
-
-        if (TimeScale != segmentScale)
-        {
-            // The interval up to the previous frame ran at the old scale; a new segment starts there.
-            segmentStartScaled = ScaledAt(previousFrame);
-            segmentStartFrame = previousFrame;
-            segmentScale = TimeScale;
-        }
-
+        Frame = frame;
         FrameTime = ScaledAt(frame);
         Now = FrameTime;
     }

@@ -57,6 +57,9 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    /// <summary>True when a routine's wait has elapsed at the current frame: it runs in this frame or the next.</summary>
+    internal bool AnyDue => waiting.TryPeek(out _, out var key) && clock.HasReached(key.Deadline);
+
     /// <summary>Resumes every routine whose wait has elapsed at the current frame.</summary>
     internal void ResumeDue()
     {

@@ -267,8 +267,12 @@ public sealed class Trace : IDisposable
         }
     }
 
+    /// <summary>Events begun so far, written or not: a frame that adds none has changed nothing the trace shows.</summary>
+    public long Events { get; private set; }
+
     private Utf8JsonWriter? Begin(string kind)
     {
+        Events++;
         if (writer is null)
         {
             return null;

@@ -84,7 +84,7 @@ public sealed class InterfaceInput
             return false;
         }
 
-        runtime.PointerScreen = camera.WorldToScreen(world, Runtime.ScreenSize);
+        runtime.PointAt(world, camera);
         return true;
     }
 

@@ -189,7 +189,7 @@ public sealed partial class Buildings : Record, IContactDamaged
     private void Follow(Spawner spawner)
     {
         var camera = World.MainCamera!.Require<Camera>();
-        var pointer = camera.ScreenToWorld(World.Runtime.PointerScreen, Runtime.ScreenSize);
+        var pointer = World.Runtime.PointerWorld(camera);
         Object.Position = new Vector3(MathF.Truncate(pointer.X), MathF.Truncate(pointer.Y), -5f);
         var p = Object.Position;
         if (p.Y % 2f != 0f)

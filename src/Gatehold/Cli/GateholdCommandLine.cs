@@ -10,17 +10,16 @@ internal static class GateholdCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Gatehold: guard the castle against endless waves.");
-        var run = new RunOptions();
-        var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Write the window's picture to this PNG after --seconds, then exit" };
-        root.Subcommands.Add(PlayCommand.Create(run, screenshot));
+        root.Subcommands.Add(PlayCommand.Create(new RunOptions(), new PlayOptions()));
         root.Subcommands.Add(SimulateCommand.Create());
+        root.Subcommands.Add(PlayCommand.CreateReplay());
 
         // With no command, play.
         var rootRun = new RunOptions();
-        var rootShot = new Option<FileInfo?>("--screenshot") { Description = screenshot.Description };
+        var rootPlay = new PlayOptions();
         rootRun.AddTo(root);
-        root.Options.Add(rootShot);
-        root.SetAction(result => PlayCommand.Run(result, rootRun, rootShot));
+        rootPlay.AddTo(root);
+        root.SetAction(result => PlayCommand.Run(result, rootRun, rootPlay));
         return root;
     }
 }

@@ -5,7 +5,7 @@ namespace Gatehold.Cli;
 /// <summary>The options that both the window and the headless run take, so a run can be reproduced in either.</summary>
 internal sealed class RunOptions
 {
-    public Option<int> Seed { get; } = new("--seed") { Description = "Seed of the random source", DefaultValueFactory = _ => 0 };
+    public Option<ulong> Seed { get; } = new("--seed") { Description = "Seed of the random source, 0 to 18446744073709551615", DefaultValueFactory = _ => 0 };
 
     public Option<string[]> Set { get; } = new("--set")
     {

@@ -1,5 +1,6 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
 using Gatehold.Rendering;
 using Microsoft.Xna.Framework;
@@ -11,39 +12,66 @@ using Num = System.Numerics;
 namespace Gatehold.Input;
 
 /// <summary>
-/// Turns the mouse, the keyboard and a gamepad into the interface's presses, drags, slides and joystick
-/// moves, through the same engine paths that input scripts take. Sampled in the window's update and
-/// delivered in the input phase of the frame.
+/// Turns the mouse, the keyboard and a gamepad into input-script commands (press, down, up, slide, pointer,
+/// joystick) and applies them through the runtime, the one path a script takes too: so whatever the player
+/// does in the window is written down as the commands that had its effect, and a journal replays it
+/// exactly. Reads the devices once per displayed frame, in the input phase of the frame's first engine frame.
 /// </summary>
-internal sealed class PointerInput(Runtime runtime) : IPointerState
+internal sealed class PointerInput : IPointerState
 {
+    /// <summary>The keys that press an operation, as the shop, powers and placement controls do.</summary>
+    public static readonly IReadOnlyList<(Key Key, string Operation)> Shortcuts =
+    [
+        (Key.D1, "Spawner.Archier"),
+        (Key.D2, "Spawner.Frozer"),
+        (Key.D3, "Spawner.Cannon"),
+        (Key.Q, "Spawner.lightning"),
+        (Key.E, "Spawner.meteoring"),
+        (Key.Enter, "Buildings.YesFoo"),
+        (Key.Back, "Buildings.NoFoo"),
+        (Key.Space, "PlayerControll.ButtonAttack"),
+    ];
+
     private MouseState lastMouse;
     private KeyboardState lastKeys;
-    private bool keysHoldStick;
-    private bool padHoldsStick;
-    private Joystick? mouseStick;
+    private GamePadState lastPad;
+    private Num.Vector2 lastPointer = new(float.NaN);
+    private Num.Vector2 stickHeld;
+    private float sliderValue = float.NaN;
+    private bool mouseHoldsStick;
+    private bool mouseTaken;
 
     public SceneObject? Hovered { get; private set; }
 
     public SceneObject? Pressed { get; private set; }
 
-    /// <summary>Raised for F11.</summary>
-    public event Action? ToggleFullscreen;
+    /// <summary>Takes the devices' state without acting on it (while a card covers the game, or in a replay), so a press seen there is not seen again.</summary>
+    public void Absorb(MouseState mouse, KeyboardState keys, GamePadState pad)
+    {
+        Hovered = null;
+        lastMouse = mouse;
+        lastKeys = keys;
+        lastPad = pad;
+    }
 
-    /// <summary>Applies this frame's device state to the interface.</summary>
-    public void Deliver(Letterbox box, MouseState mouse, KeyboardState keys, GamePadState pad, bool focused)
+    /// <summary>The window took this press for a control of its own: the game sees nothing of it until it is let go.</summary>
+    public void TakeMouse() => mouseTaken = true;
+
+    /// <summary>Applies this frame's device state to the game as commands.</summary>
+    public void Deliver(Runtime runtime, Letterbox box, MouseState mouse, KeyboardState keys, GamePadState pad, bool focused)
     {
         var world = runtime.World;
-        var point = box.ToVirtual(new Num.Vector2(mouse.X, mouse.Y));
-        // The pointer follows the mouse when it moves, so a replayed script's pointer is not overridden by a still mouse.
-        if (focused && (mouse.X != lastMouse.X || mouse.Y != lastMouse.Y || mouse.LeftButton == ButtonState.Pressed))
-        {
-            runtime.PointerScreen = point;
-        }
-
-        Hovered = focused && box.Shows(new Num.Vector2(mouse.X, mouse.Y)) ? UiLayout.ControlAt(world, point) : null;
+        var window = new Num.Vector2(mouse.X, mouse.Y);
+        var point = box.ToVirtual(window);
+        Hovered = focused && box.Shows(window) ? UiLayout.ControlAt(world, point) : null;
         var down = focused && mouse.LeftButton == ButtonState.Pressed;
         var wasDown = lastMouse.LeftButton == ButtonState.Pressed;
+        if (mouseTaken)
+        {
+            mouseTaken = down;
+            down = wasDown = false;
+        }
+
         if (Pressed is { IsAlive: false })
         {
             Pressed = null;
@@ -51,23 +79,34 @@ internal sealed class PointerInput(Runtime runtime) : IPointerState
 
         if (down && !wasDown)
         {
-            Press(Hovered, point);
+            Press(runtime, Hovered, point);
         }
         else if (down && Pressed is not null)
         {
-            Drag(Pressed, point);
+            Drag(runtime, Pressed, point);
         }
         else if (!down && wasDown)
         {
-            Release(point);
+            Release(runtime, point);
         }
 
-        KeysAndPad(keys, pad);
+        Keys(runtime, keys, pad);
         lastMouse = mouse;
         lastKeys = keys;
+        lastPad = pad;
     }
 
-    private void Press(SceneObject? target, Num.Vector2 point)
+    /// <summary>True for the frame in which Esc or the gamepad's Start button went down.</summary>
+    public bool BackPressed(KeyboardState keys, GamePadState pad) =>
+        JustPressed(keys, Key.Escape) || (pad.IsConnected && pad.Buttons.Start == ButtonState.Pressed && lastPad.Buttons.Start == ButtonState.Released);
+
+    /// <summary>True for the frame in which a key went down.</summary>
+    public bool JustPressed(KeyboardState keys, Key key) => keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
+
+    /// <summary>True for the frame in which the left button went down.</summary>
+    public bool Clicked(MouseState mouse) => mouse.LeftButton == ButtonState.Pressed && lastMouse.LeftButton == ButtonState.Released;
+
+    private void Press(Runtime runtime, SceneObject? target, Num.Vector2 point)
     {
         Pressed = target;
         if (target is null)
@@ -75,20 +114,26 @@ internal sealed class PointerInput(Runtime runtime) : IPointerState
             return;
         }
 
-        if (target.Get<Button>() is { Draggable: true } button)
+        if (target.Get<Button>() is { Draggable: true } button && FirstOperation(button.OnPressStart) is { } grab)
         {
-            InterfaceInput.PressStart(button);
+            Point(runtime, point);
+            runtime.Apply(InputCommand.DownOn(grab));
         }
 
-        Drag(target, point);
+        Drag(runtime, target, point);
     }
 
-    private void Drag(SceneObject target, Num.Vector2 point)
+    private void Drag(Runtime runtime, SceneObject target, Num.Vector2 point)
     {
-        if (target.Get<Slider>() is { } slider)
+        if (target.Get<Slider>() is { } slider && FirstOperation(slider.OnChange) is { } change)
         {
             var r = UiLayout.ScreenRectOf(target);
-            InterfaceInput.Slide(slider, (point.X - r.X) / r.W);
+            var value = Math.Clamp((point.X - r.X) / r.W, 0f, 1f);
+            if (value != sliderValue)
+            {
+                sliderValue = value;
+                runtime.Apply(InputCommand.SlideTo(change, value));
+            }
         }
         else if (target.Get<Joystick>() is { } stick)
         {
@@ -101,92 +146,108 @@ internal sealed class PointerInput(Runtime runtime) : IPointerState
                 offset /= length;
             }
 
-            stick.Hold(new Num.Vector2(offset.X, -offset.Y));
-            mouseStick = stick;
+            mouseHoldsStick = true;
+            Stick(runtime, new Num.Vector2(offset.X, -offset.Y));
+        }
+        else if (target.Get<Button>() is { Draggable: true })
+        {
+            Point(runtime, point);
         }
     }
 
-    private void Release(Num.Vector2 point)
+    private void Release(Runtime runtime, Num.Vector2 point)
     {
         var target = Pressed;
         Pressed = null;
-        if (mouseStick is not null)
+        sliderValue = float.NaN;
+        if (mouseHoldsStick)
         {
-            mouseStick.Release();
-            mouseStick = null;
+            mouseHoldsStick = false;
+            Stick(runtime, Num.Vector2.Zero);
         }
 
-        if (target is null || !target.IsAlive)
+        if (target is null || !target.IsAlive || target.Get<Button>() is not { } button)
         {
             return;
         }
 
-        if (target.Get<Button>() is { } button)
+        if (button.Draggable && FirstOperation(button.OnPressEnd) is { } letGo)
         {
-            if (button.Draggable)
-            {
-                InterfaceInput.PressEnd(button);
-            }
+            runtime.Apply(InputCommand.UpOn(letGo));
+        }
 
-            if (ReferenceEquals(UiLayout.ControlAt(runtime.World, point), target))
-            {
-                InterfaceInput.Click(button);
-            }
+        if (ReferenceEquals(UiLayout.ControlAt(runtime.World, point), target) && button.OnClick is [var click, ..])
+        {
+            runtime.Apply(InputCommand.PressOn(click.Operation, click.Argument?.SceneKey ?? click.Argument?.Name));
         }
     }
 
-    private void KeysAndPad(KeyboardState keys, GamePadState pad)
+    private void Keys(Runtime runtime, KeyboardState keys, GamePadState pad)
     {
-        if (JustPressed(keys, Key.F11))
+        foreach (var (key, operation) in Shortcuts)
         {
-            ToggleFullscreen?.Invoke();
+            if (JustPressed(keys, key))
+            {
+                runtime.Apply(InputCommand.PressOn(operation, null));
+            }
         }
 
-        if (JustPressed(keys, Key.Space))
+        if (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && lastPad.Buttons.A == ButtonState.Released)
         {
-            InterfaceInput.Click(runtime.Input.FindButton("PlayerControll.ButtonAttack", null, ButtonEvent.Click));
+            runtime.Apply(InputCommand.PressOn("PlayerControll.ButtonAttack", null));
         }
 
-        if (JustPressed(keys, Key.Escape))
+        if (BackPressed(keys, pad))
         {
-            // Esc toggles the pause: resume when the resume button is showing, else pause.
-            var resume = runtime.Input.FindButton("Castle.ReturnPause", null, ButtonEvent.Click);
-            InterfaceInput.Click(resume ?? runtime.Input.FindButton("Castle.Pause", null, ButtonEvent.Click));
+            // Esc resumes when the resume button is there to press, else pauses.
+            var resume = runtime.Input.FindButton("Castle.ReturnPause", null, ButtonEvent.Click) is not null;
+            runtime.Apply(InputCommand.PressOn(resume ? "Castle.ReturnPause" : "Castle.Pause", null));
         }
 
-        if (mouseStick is not null || runtime.Input.FindJoystick() is not { } stick)
+        if (mouseHoldsStick)
         {
             return;
         }
 
         var direction = KeyDirection(keys);
-        if (direction != Num.Vector2.Zero)
+        if (direction == Num.Vector2.Zero && pad.IsConnected && pad.ThumbSticks.Left.LengthSquared() > 0.04f)
         {
-            stick.Hold(direction);
-            keysHoldStick = true;
+            var thumb = pad.ThumbSticks.Left;
+            direction = new Num.Vector2(thumb.X, thumb.Y);
+        }
+
+        Stick(runtime, direction);
+    }
+
+    /// <summary>Holds the joystick at a new deflection (zero lets it go); nothing when it stands where it was.</summary>
+    private void Stick(Runtime runtime, Num.Vector2 deflection)
+    {
+        if (deflection == stickHeld)
+        {
             return;
         }
 
-        if (keysHoldStick)
+        stickHeld = deflection;
+        runtime.Apply(InputCommand.StickAt(deflection));
+    }
+
+    /// <summary>Puts the pointer over the world point under the mouse; nothing when it has not moved.</summary>
+    private void Point(Runtime runtime, Num.Vector2 screen)
+    {
+        if (runtime.World.MainCamera?.Get<Camera>() is not { } camera)
         {
-            stick.Release();
-            keysHoldStick = false;
+            return;
         }
 
-        var thumb = pad.IsConnected ? pad.ThumbSticks.Left : Vector2.Zero;
-        if (thumb.LengthSquared() > 0.04f)
+        var world = camera.ScreenToWorld(screen, Runtime.ScreenSize);
+        if (world != lastPointer)
         {
-            stick.Hold(new Num.Vector2(thumb.X, thumb.Y));
-            padHoldsStick = true;
-        }
-        else if (padHoldsStick)
-        {
-            stick.Release();
-            padHoldsStick = false;
+            lastPointer = world;
+            runtime.Apply(InputCommand.PointerAt(world));
         }
     }
 
-    private bool JustPressed(KeyboardState keys, Key key) => keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
+    private static string? FirstOperation(List<Binding> bindings) => bindings is [var first, ..] ? first.Operation : null;
 
     private static Num.Vector2 KeyDirection(KeyboardState keys)
     {

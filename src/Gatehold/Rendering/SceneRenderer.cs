@@ -15,7 +15,7 @@ namespace Gatehold.Rendering;
 /// ends in front), then world-space controls, then the screen-space interface in tree order. It only
 /// reads the scene. Its lists are kept between frames, so a steady frame allocates nothing.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     /// <summary>Outline and bars: the game's darkest colour, never pure black.</summary>
     private static readonly Color Bars = new(0x1b, 0x18, 0x22);
@@ -31,7 +31,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SpriteBatch batch;
     private readonly Atlas atlas;
     private readonly Fonts fonts;
-    private readonly Func<string, int> frameCount;
     private static readonly RasterizerState Clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
     private readonly Comparison<WorldDrawItem> depthOrder = new DepthOrder().Compare;
@@ -43,7 +42,6 @@ internal sealed class SceneRenderer : IDisposable
         batch = new SpriteBatch(device);
         this.atlas = atlas;
         this.fonts = fonts;
-        frameCount = atlas.Count;
     }
 
     /// <summary>Sprite draws in the last frame, for the benchmark's batch count.</summary>
@@ -55,12 +53,6 @@ internal sealed class SceneRenderer : IDisposable
         device.Clear(Bars);
         var camera = world.MainCamera?.Get<Camera>();
         var now = world.Runtime.Clock.FrameTime;
-        var animators = world.Animators;
-        for (var i = 0; i < animators.Count; i++)
-        {
-            animators[i].Advance(frameCount);
-        }
-
         SpritesDrawn = 0;
         var view = new ViewMapping(box, camera);
         device.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));

@@ -1,41 +1,67 @@
-using Gatehold.Audio;
-using Gatehold.Engine.Audio;
+using System.Diagnostics;
+using System.Security.Cryptography;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Services;
+using Gatehold.Engine.Ui;
 using Gatehold.Input;
+using Gatehold.Journal;
 using Gatehold.Rendering;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Num = System.Numerics;
 
 namespace Gatehold.Window;
 
 /// <summary>
-/// The desktop game: one window that runs the scene at 60 frames a second and draws it letterboxed.
-/// Every update is one engine frame of exactly 1/60 s, the same frames a headless run makes; a stall is
-/// not caught up beyond 0.1 s. A screenshot run goes as fast as the machine draws and then exits.
+/// The desktop game: one window that runs the game in engine frames of exactly 1/60 s, the frames a
+/// headless run of the same input makes, and draws it letterboxed. Everything the player does reaches the
+/// game as input commands, which are journaled as they take effect; so every game can be continued after a
+/// crash, replayed, and played at 2× or 3× (two or three engine frames a displayed frame) without changing
+/// a frame of it. Between two engine frames the window may show a video card or a menu of its own; the game
+/// stands still meanwhile. A screenshot run goes as fast as the machine draws and then exits.
 /// </summary>
 internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 {
+    private const double CardSeconds = 5;
+    private const double RebuildBudgetSeconds = 0.012;
+    private static readonly int[] PlaySpeeds = [1, 2, 3];
+    private static readonly int[] ReplaySpeeds = [1, 2, 4, 8];
+    private static readonly HostButton SpeedButton = new("1×", new ScreenRect(1150, 96, 110, 44));
+    private static readonly HostButton[] ChoiceButtons =
+    [
+        new("Continue", new ScreenRect(490, 330, 300, 70)),
+        new("New game", new ScreenRect(490, 420, 300, 70)),
+    ];
+
     private readonly PlaySettings settings;
     private readonly GraphicsDeviceManager graphics;
-    private readonly InputScript.Player? script;
-    private Runtime? runtime;
+    private readonly List<InputCommand> nextFrame = [];
+    private readonly Stopwatch card = new();
+    private readonly Stopwatch budget = new();
     private Atlas? atlas;
     private Fonts? fonts;
     private SceneRenderer? renderer;
-    private PointerInput? pointer;
-    private SpeakerAudio? speakers;
-    private VideoCardAds? ads;
+    private readonly PointerInput pointer = new();
     private GameLogFile? log;
-    private MouseState lastMouse;
+    private IntStore? store;
+    private PlayerSettings? player;
+    private GameArchive? archive;
+    private FileStream? traceFile;
+    private GameSession? session;
+    private InputScript.Player? script;
+    private JournalFile? rebuilding;
+    private string? unfinished;
+    private Mode mode;
+    private int speedIndex;
+    private bool replayPaused;
+    private bool cardShowing;
     private bool screenshotDue;
+    private bool hoverSpeed;
+    private int hotChoice = -1;
+    private bool firstGame = true;
 
     public GateholdWindow(PlaySettings settings)
     {
         this.settings = settings;
-        script = settings.Script?.Play();
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
@@ -53,10 +79,20 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         Content.RootDirectory = AssetFolder.Path;
     }
 
-    /// <summary>Lines for the player (no sound device, a screenshot written).</summary>
+    private enum Mode
+    {
+        Choosing,
+        Rebuilding,
+        Playing,
+        Replaying,
+    }
+
+    /// <summary>Lines for the player (no sound device, a screenshot written, a journal that cannot be read).</summary>
     public event Action<string>? Notice;
 
     public Letterbox Box => Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, Runtime.ScreenSize);
+
+    private int Speed => mode == Mode.Replaying ? ReplaySpeeds[speedIndex] : PlaySpeeds[speedIndex];
 
     protected override void LoadContent()
     {
@@ -64,79 +100,104 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
         renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
         log = new GameLogFile(settings.StateFolder);
-        log.Write(LogLevel.Debug, $"Gatehold starts; this log is {log.Path}");
-        var store = IntStore.Open(settings.StorePath, message => Notice?.Invoke($"warning: {message}"));
-        var player = PlayerSettings.Load(settings.SettingsPath, message => Notice?.Invoke($"warning: {message}"));
-        runtime = new Runtime(settings.Scene, new RuntimeOptions
+        log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path}");
+        store = IntStore.Open(settings.StorePath, Warn);
+        player = PlayerSettings.Load(settings.SettingsPath, Warn);
+        archive = new GameArchive(Path.Combine(settings.StateFolder, "games"));
+        if (settings.TracePath is { } tracePath)
         {
-            FrameRate = 60,
-            Seed = settings.Seed,
-            Store = store,
-            Audio = mixer => speakers = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, message => Notice?.Invoke($"warning: {message}")),
-            LogSink = log.Write,
-            MixerLevels = player.Levels,
-            Ads = r => ads = new VideoCardAds(r),
-        });
-        runtime.Mixer.LevelChanged += player.Remember;
-        pointer = new PointerInput(runtime);
-        pointer.ToggleFullscreen += () =>
+            traceFile = new FileStream(tracePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        }
+
+        if (settings.Replay is { } replay)
         {
-            graphics.IsFullScreen = !graphics.IsFullScreen;
-            graphics.ApplyChanges();
-        };
+            StartReplay(replay);
+            return;
+        }
+
+        unfinished = settings.Script is null ? archive.Unfinished() : null;
+        // A screenshot run cannot be asked anything: it starts a new game unless told to continue.
+        var choice = settings.Start == StartChoice.Ask && settings.Screenshot is not null ? StartChoice.New : settings.Start;
+        switch (unfinished is null ? StartChoice.New : choice)
+        {
+            case StartChoice.Continue:
+                StartContinue(unfinished!);
+                break;
+            case StartChoice.New:
+                StartNewGame(abandon: unfinished);
+                break;
+            default:
+                mode = Mode.Choosing;
+                break;
+        }
     }
 
     protected override void Update(GameTime gameTime)
     {
-        var run = runtime!;
-        if (settings.Seconds is { } seconds && run.Clock.RealTime + 1e-9 >= seconds)
-        {
-            if (settings.Screenshot is null)
-            {
-                Exit();
-            }
-
-            screenshotDue = true;
-            return;
-        }
-
-        var box = Box;
         var mouse = Mouse.GetState(Window);
         var keys = Keyboard.GetState();
         var pad = GamePad.GetState(PlayerIndex.One);
-        if (ads is { Showing: true } card)
+        if (pointer.JustPressed(keys, Keys.F11))
         {
-            // The game stands still under the video; a click or Esc skips it.
-            var clicked = mouse.LeftButton == ButtonState.Pressed && lastMouse.LeftButton == ButtonState.Released;
-            if (clicked || keys.IsKeyDown(Keys.Escape))
-            {
-                card.Skip();
-            }
-
-            card.Update();
-            lastMouse = mouse;
-            if (card.Showing)
-            {
-                base.Update(gameTime);
-                return;
-            }
+            graphics.IsFullScreen = !graphics.IsFullScreen;
+            graphics.ApplyChanges();
         }
 
-        lastMouse = mouse;
-        run.RunFrame(() =>
+        switch (mode)
         {
-            script?.ApplyDue(run);
-            pointer!.Deliver(box, mouse, keys, pad, IsActive || settings.Screenshot is not null);
-        });
+            case Mode.Choosing:
+                Choose(mouse, keys, pad);
+                break;
+            case Mode.Rebuilding:
+                pointer.Absorb(mouse, keys, pad);
+                Rebuild();
+                break;
+            case Mode.Replaying:
+                Replay(mouse, keys, pad);
+                break;
+            default:
+                Play(mouse, keys, pad);
+                break;
+        }
+
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        renderer!.Draw(runtime!.World, Box, pointer!);
-        if (ads is { Showing: true } card)
+        var box = Box;
+        var draw = renderer!;
+        if (session is { } game && mode != Mode.Rebuilding)
         {
-            renderer.DrawVideoCard(Box, card.Shown, card.Left, card.TestMode);
+            draw.Draw(game.Runtime.World, box, pointer);
+            if (cardShowing)
+            {
+                var shown = card.Elapsed.TotalSeconds;
+                draw.DrawVideoCard(box, shown, Math.Max(0, CardSeconds - shown), game.Runtime.Ads.TestMode);
+            }
+            else if (mode == Mode.Playing)
+            {
+                draw.DrawHostControls(box, [SpeedButton with { Label = $"{Speed}×" }], hoverSpeed ? 0 : -1, null);
+            }
+            else if (mode == Mode.Replaying)
+            {
+                var status = replayPaused ? "Replay paused · Space resumes" : $"Replay {Speed}× · 1–4 speed · Space pauses";
+                draw.DrawHostControls(box, [], -1, game.Runtime.NextFrame > rebuilding!.LastFrame ? "Replay ended" : status);
+            }
+        }
+        else
+        {
+            GraphicsDevice.Clear(Color.Black);
+        }
+
+        if (mode == Mode.Choosing)
+        {
+            draw.DrawMenu(box, "Gatehold", "Your last game was not finished.", ChoiceButtons, hotChoice);
+        }
+        else if (mode == Mode.Rebuilding && rebuilding is { } journal)
+        {
+            var done = session is null ? 0 : session.Runtime.NextFrame / (double)Math.Max(1, journal.LastFrame + 1);
+            draw.DrawProgress(box, "Continuing your game…", done);
         }
 
         base.Draw(gameTime);
@@ -150,11 +211,316 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
-        speakers?.Dispose();
+        session?.Dispose();
+        session = null;
+        traceFile?.Dispose();
         log?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         atlas?.Dispose();
         base.UnloadContent();
+    }
+
+    private void Warn(string message) => Notice?.Invoke($"warning: {message}");
+
+    private void Log(LogLevel level, string message) => log!.Write(level, message);
+
+    private void Choose(MouseState mouse, KeyboardState keys, GamePadState pad)
+    {
+        var point = Box.ToVirtual(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        hotChoice = Array.FindIndex(ChoiceButtons, b => b.Rect.Contains(point));
+        var clicked = pointer.Clicked(mouse) ? hotChoice : -1;
+        pointer.Absorb(mouse, keys, pad);
+        if (clicked == 0 || keys.IsKeyDown(Keys.Enter) || keys.IsKeyDown(Keys.C))
+        {
+            StartContinue(unfinished!);
+        }
+        else if (clicked == 1 || keys.IsKeyDown(Keys.N))
+        {
+            StartNewGame(abandon: unfinished);
+        }
+    }
+
+    /// <summary>A fresh game: a new seed from the system (unless fixed), a new journal.</summary>
+    private void StartNewGame(string? abandon = null)
+    {
+        if (abandon is not null && JournalFile.EndOf(abandon) is null)
+        {
+            // The unfinished game the player chose not to continue stays as a replay.
+            try
+            {
+                File.AppendAllText(abandon, $"{JournalFile.EndPrefix}{new JournalEnd("abandoned", 0)}\n");
+            }
+            catch (IOException ex)
+            {
+                Warn($"The unfinished game {abandon} could not be closed ({ex.Message}).");
+            }
+        }
+
+        var seed = settings.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+        var header = new JournalHeader(
+            JournalHeader.CurrentFormat,
+            GameVersion.Current,
+            SceneHash.Of(AssetFolder.Scene),
+            seed,
+            60,
+            settings.Overrides,
+            new Dictionary<string, int>(store!.Values),
+            player!.Levels);
+        session?.Dispose();
+        // A game started again reloads the scene file, so a restart plays the scene as it was loaded.
+        var scene = session is null ? settings.Scene : ReloadScene();
+        session = GameSession.Start(header, scene, store, traceFile, Log, Warn);
+        Watch(session);
+        var journal = StartJournal(header, seed);
+        session.Journal(journal);
+        Log(LogLevel.Info, $"A new game begins with seed {seed}{(journal is null ? string.Empty : $"; its journal is {journal.Path}")}");
+        // A script plays the first game; a game started again after it is the player's.
+        script = firstGame ? settings.Script?.Play() : null;
+        firstGame = false;
+        mode = Mode.Playing;
+    }
+
+    private Engine.Loading.SceneDefinition ReloadScene()
+    {
+        var scene = Engine.Loading.SceneDefinition.Load(AssetFolder.Scene, Game.GameRecords.Catalog);
+        foreach (var assignment in settings.Overrides)
+        {
+            scene.Override(assignment);
+        }
+
+        return scene;
+    }
+
+    private JournalWriter? StartJournal(JournalHeader header, ulong seed)
+    {
+        try
+        {
+            return JournalWriter.Create(archive!.NewGamePath(DateTime.UtcNow, seed), header, Warn);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Warn($"Games cannot be journaled in {archive!.Folder} ({ex.Message}); this game plays on, but cannot be continued or replayed.");
+            return null;
+        }
+    }
+
+    /// <summary>Reads the unfinished game's journal and rebuilds the game from it; a journal that cannot be used is moved aside.</summary>
+    private void StartContinue(string path)
+    {
+        if (Open(path, forReplay: false) is not { } journal)
+        {
+            StartNewGame();
+            return;
+        }
+
+        session = GameSession.From(journal, store!, traceFile, Log, Warn);
+        Watch(session);
+        session.Audio.Muted = true;
+        rebuilding = journal;
+        script = journal.Script.Play();
+        mode = Mode.Rebuilding;
+        Log(LogLevel.Info, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
+    }
+
+    private void StartReplay(string path)
+    {
+        if (Open(path, forReplay: true) is not { } journal)
+        {
+            Exit();
+            return;
+        }
+
+        // A replay never writes the player's store: it reads the values the game began with.
+        var replayStore = IntStore.InMemory();
+        session = GameSession.From(journal, replayStore, traceFile, Log, Warn);
+        rebuilding = journal;
+        script = journal.Script.Play();
+        speedIndex = 0;
+        mode = Mode.Replaying;
+    }
+
+    private JournalFile? Open(string path, bool forReplay)
+    {
+        string? why;
+        JournalFile? journal = null;
+        try
+        {
+            journal = JournalFile.Read(path);
+            why = journal.Header.Game != GameVersion.Current
+                ? $"it was played on version {journal.Header.Game} of the game, this is {GameVersion.Current}"
+                : journal.Header.SceneHash != SceneHash.Of(AssetFolder.Scene) ? "it was played on another scene file" : null;
+        }
+        catch (JournalException ex)
+        {
+            why = ex.Message;
+        }
+
+        if (why is null)
+        {
+            return journal;
+        }
+
+        if (forReplay)
+        {
+            Notice?.Invoke($"gatehold: {path} cannot be replayed: {why}");
+            return null;
+        }
+
+        var aside = archive!.MoveAside(path);
+        Warn($"The unfinished game {path} cannot be continued ({why}); it was moved to {aside} and a new game begins.");
+        return null;
+    }
+
+    private void Watch(GameSession game) => game.Runtime.Mixer.LevelChanged += player!.Remember;
+
+    private void Rebuild()
+    {
+        var game = session!;
+        var journal = rebuilding!;
+        var runtime = game.Runtime;
+        budget.Restart();
+        while (runtime.NextFrame <= journal.LastFrame && budget.Elapsed.TotalSeconds < RebuildBudgetSeconds)
+        {
+            for (var i = 0; i < 256 && runtime.NextFrame <= journal.LastFrame; i++)
+            {
+                if (runtime.Idle)
+                {
+                    runtime.SkipIdleFrames(Math.Min(journal.LastFrame + 1, script!.NextFrame(runtime.Clock.FrameRate)));
+                    if (runtime.NextFrame > journal.LastFrame)
+                    {
+                        break;
+                    }
+                }
+
+                runtime.RunFrame(() => script!.ApplyDue(runtime));
+            }
+        }
+
+        if (runtime.NextFrame <= journal.LastFrame)
+        {
+            return;
+        }
+
+        // Rebuilt: the game goes on in its journal, and waits in the pause panel for the player.
+        game.Audio.Muted = false;
+        game.Journal(JournalWriter.Append(journal, Warn));
+        script = null;
+        rebuilding = null;
+        mode = Mode.Playing;
+        if (runtime.Clock.TimeScale != 0)
+        {
+            nextFrame.Add(InputCommand.PressOn("Castle.Pause", null));
+        }
+    }
+
+    private void Replay(MouseState mouse, KeyboardState keys, GamePadState pad)
+    {
+        for (var i = 0; i < ReplaySpeeds.Length; i++)
+        {
+            if (pointer.JustPressed(keys, Keys.D1 + i))
+            {
+                speedIndex = i;
+            }
+        }
+
+        if (pointer.JustPressed(keys, Keys.Space))
+        {
+            replayPaused = !replayPaused;
+        }
+
+        pointer.Absorb(mouse, keys, pad);
+        var runtime = session!.Runtime;
+        var last = rebuilding!.LastFrame;
+        for (var i = 0; i < Speed && !replayPaused && runtime.NextFrame <= last; i++)
+        {
+            runtime.RunFrame(() => script!.ApplyDue(runtime));
+        }
+    }
+
+    private void Play(MouseState mouse, KeyboardState keys, GamePadState pad)
+    {
+        var game = session!;
+        var runtime = game.Runtime;
+        if (settings.Seconds is { } seconds && runtime.Clock.RealTime + 1e-9 >= seconds)
+        {
+            if (settings.Screenshot is null)
+            {
+                Exit();
+            }
+
+            screenshotDue = true;
+            return;
+        }
+
+        if (cardShowing)
+        {
+            // The game stands still under the video; a click, Esc or the gamepad's Start or A skips it.
+            var skipped = pointer.Clicked(mouse) || pointer.BackPressed(keys, pad)
+                || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed);
+            pointer.Absorb(mouse, keys, pad);
+            if (skipped || card.Elapsed.TotalSeconds >= CardSeconds)
+            {
+                cardShowing = false;
+                card.Reset();
+                nextFrame.Add(InputCommand.AdAnswer(skipped ? "skip" : "finish"));
+            }
+
+            return;
+        }
+
+        var box = Box;
+        var point = box.ToVirtual(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        hoverSpeed = SpeedButton.Rect.Contains(point) && pointer.Pressed is null;
+        var speedClicked = hoverSpeed && pointer.Clicked(mouse);
+        if (speedClicked)
+        {
+            pointer.TakeMouse();
+        }
+
+        if (speedClicked || pointer.JustPressed(keys, Keys.F))
+        {
+            speedIndex = (speedIndex + 1) % PlaySpeeds.Length;
+        }
+
+        var focused = IsActive || settings.Screenshot is not null;
+        for (var i = 0; i < Speed; i++)
+        {
+            var first = i == 0;
+            runtime.RunFrame(() =>
+            {
+                foreach (var command in nextFrame)
+                {
+                    runtime.Apply(command);
+                }
+
+                nextFrame.Clear();
+                script?.ApplyDue(runtime);
+                if (first && script is null)
+                {
+                    pointer.Deliver(runtime, box, mouse, keys, pad, focused);
+                }
+            });
+            game.FrameDone();
+            if (game.Restarted)
+            {
+                StartNewGame();
+                return;
+            }
+
+            if (runtime.Ads.Showing is not null && script is null)
+            {
+                // The video plays between this frame and the next; its outcome is the next frame's input.
+                cardShowing = true;
+                card.Restart();
+                game.Flush();
+                return;
+            }
+        }
+
+        if (script is not null)
+        {
+            pointer.Absorb(mouse, keys, pad);
+        }
     }
 }

@@ -10,16 +10,37 @@ namespace Gatehold.Window;
 /// <summary>"gatehold play", the default: the game in a window.</summary>
 internal static class PlayCommand
 {
-    public static Command Create(RunOptions run, Option<FileInfo?> screenshot)
+    public static Command Create(RunOptions run, PlayOptions play)
     {
         var command = new Command("play", "Play the game in a window (the default)");
         run.AddTo(command);
-        command.Options.Add(screenshot);
-        command.SetAction(result => Run(result, run, screenshot));
+        play.AddTo(command);
+        command.SetAction(result => Run(result, run, play));
         return command;
     }
 
-    public static int Run(ParseResult result, RunOptions run, Option<FileInfo?> screenshot)
+    /// <summary>"gatehold replay [FILE]": a journaled game played back in the window.</summary>
+    public static Command CreateReplay()
+    {
+        var file = new Argument<FileInfo?>("FILE") { Description = "The journal to replay (default: the last finished game)", Arity = ArgumentArity.ZeroOrOne };
+        var command = new Command("replay", "Replay a finished game in the window: keys 1-4 for 1x, 2x, 4x, 8x, Space pauses");
+        command.Arguments.Add(file);
+        command.SetAction(result =>
+        {
+            var path = result.GetValue(file)?.FullName ?? new Journal.GameArchive(Path.Combine(UserFolders.State, "games")).LastFinished();
+            if (path is null)
+            {
+                Console.Error.WriteLine("gatehold: there is no finished game to replay yet.");
+                return 2;
+            }
+
+            return Open(() => new PlaySettings(SceneDefinition.Load(AssetFolder.Scene, GameRecords.Catalog), [], null, null, null, null,
+                UserFolders.Store, UserFolders.Settings, UserFolders.State, Replay: path));
+        });
+        return command;
+    }
+
+    public static int Run(ParseResult result, RunOptions run, PlayOptions play)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -28,7 +49,7 @@ internal static class PlayCommand
             return 3;
         }
 
-        var shot = result.GetValue(screenshot)?.FullName;
+        var shot = result.GetValue(play.Screenshot)?.FullName;
         var seconds = result.GetValue(run.Seconds);
         if (shot is not null && seconds is null)
         {
@@ -36,16 +57,34 @@ internal static class PlayCommand
             return 2;
         }
 
-        try
+        if (result.GetValue(play.Continue) && result.GetValue(play.New))
         {
+            Console.Error.WriteLine("gatehold: --continue and --new answer the same question: give one of them.");
+            return 2;
+        }
+
+        return Open(() =>
+        {
+            var overrides = result.GetValue(run.Set) ?? [];
             var scene = SceneDefinition.Load(AssetFolder.Scene, GameRecords.Catalog);
-            foreach (var assignment in result.GetValue(run.Set) ?? [])
+            foreach (var assignment in overrides)
             {
                 scene.Override(assignment);
             }
 
             var script = result.GetValue(run.Input) is { } input ? InputScript.Load(input.FullName) : null;
-            var settings = new PlaySettings(scene, script, result.GetValue(run.Seed), seconds, shot, UserFolders.Store, UserFolders.Settings, UserFolders.State);
+            ulong? seed = result.GetResult(run.Seed) is { Implicit: false } ? result.GetValue(run.Seed) : null;
+            var start = result.GetValue(play.Continue) ? StartChoice.Continue : result.GetValue(play.New) ? StartChoice.New : StartChoice.Ask;
+            return new PlaySettings(scene, overrides, script, seed, seconds, shot, UserFolders.Store, UserFolders.Settings, UserFolders.State,
+                result.GetValue(play.Trace)?.FullName, start);
+        });
+    }
+
+    private static int Open(Func<PlaySettings> make)
+    {
+        try
+        {
+            var settings = make();
             using var window = new GateholdWindow(settings);
             window.Notice += line => Console.Error.WriteLine(line);
             window.Run();

@@ -6,10 +6,22 @@ namespace Gatehold.Window;
 /// <summary>What one window run is asked to do.</summary>
 internal sealed record PlaySettings(
     SceneDefinition Scene,
+    IReadOnlyList<string> Overrides,
     InputScript? Script,
-    int Seed,
+    ulong? Seed,
     double? Seconds,
     string? Screenshot,
     string StorePath,
     string SettingsPath,
-    string StateFolder);
+    string StateFolder,
+    string? TracePath = null,
+    StartChoice Start = StartChoice.Ask,
+    string? Replay = null);
+
+/// <summary>What to do when the last game was left unfinished.</summary>
+internal enum StartChoice
+{
+    Ask,
+    Continue,
+    New,
+}

@@ -33,6 +33,6 @@ public sealed class InputScriptTests
         Assert.Equal("press Spawner.Archier", inputs[0].Str("command"));
         Assert.True(inputs[0]["skipped"].GetBoolean());
         Assert.False(inputs[1].Line.Contains("skipped", StringComparison.Ordinal));
-        Assert.False(run.Runtime.AdAnswers.Ready);
+        Assert.False(run.Runtime.Ads.Answers.Ready);
     }
 }

@@ -45,9 +45,10 @@ public sealed class EnemyTests
     public void Of_two_buildings_at_the_same_distance_the_later_one_is_chosen()
     {
         using var run = TestRun.Battlefield(Quiet);
-        var first = run.Place(-4, 2, confirm: true);
-        var second = run.Place(-4, -2, confirm: true);
-        var enemy = Enemy(run, -4, 0);
+        // Side by side, so that their depths are equal too and the distances are the same in every axis.
+        var first = run.Place(-6, 2, confirm: true);
+        var second = run.Place(-2, 2, confirm: true);
+        var enemy = Enemy(run, -4, 2);
         enemy.Require<Enemycontroll>().speed = 0;
         run.Frames(2);
         Assert.Same(second, TargetOf(enemy));

@@ -22,7 +22,7 @@ public sealed class RunTests
     public void The_same_seed_and_input_give_the_same_trace()
     {
         var script = InputScript.Parse("s", ["at 1 pointer 2.5 3.5", "at 2 press Spawner.Archier", "at 3 ad notready"]);
-        string Trace(int seed)
+        string Trace(ulong seed)
         {
             using var run = TestRun.Battlefield(null, seed, script);
             run.RunUntil(300);

@@ -12,7 +12,7 @@ internal sealed class TestRun : IDisposable
     private readonly MemoryStream traceBytes = new();
     private readonly Trace trace;
 
-    private TestRun(SceneDefinition scene, IntStore? store, int seed, InputScript? script, double fps)
+    private TestRun(SceneDefinition scene, IntStore? store, ulong seed, InputScript? script, double fps)
     {
         trace = Trace.To(traceBytes, ownsStream: false);
         Script = script?.Play();
@@ -35,7 +35,7 @@ internal sealed class TestRun : IDisposable
     /// <summary>The shipped battlefield, with optional RECORD.FIELD=VALUE overrides.</summary>
     public static TestRun Battlefield(params string[] overrides) => Battlefield(null, 0, null, overrides);
 
-    public static TestRun Battlefield(IntStore? store, int seed, InputScript? script, params string[] overrides)
+    public static TestRun Battlefield(IntStore? store, ulong seed, InputScript? script, params string[] overrides)
     {
         var scene = SceneDefinition.Load(Repo.Scene, GameRecords.Catalog);
         foreach (var o in overrides)

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Gatehold.Engine.Hosting;
+
+namespace Gatehold.Journal;
+
+/// <summary>
+/// A journal read back: its header, its input as a script, how far the game got and how it ended. A
+/// journal cut off in the middle of a line (a kill while it was written) is read up to its last whole line.
+/// </summary>
+internal sealed record JournalFile(string Path, JournalHeader Header, InputScript Script, long LastFrame, JournalEnd? End)
+{
+    public const string ReachedPrefix = "# reached ";
+    public const string EndPrefix = "# end ";
+
+    /// <summary>True when the game was still going when the journal was last written.</summary>
+    public bool Unfinished => End is null;
+
+    /// <summary>The real time of the last frame the game ran.</summary>
+    public double Seconds => LastFrame / Header.FrameRate;
+
+    public static JournalFile Read(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new JournalException($"{path}: cannot be read: {ex.Message}");
+        }
+
+        return Parse(path, text);
+    }
+
+    public static JournalFile Parse(string path, string text)
+    {
+        var whole = text.LastIndexOf('\n');
+        var lines = (whole < 0 ? string.Empty : text[..whole]).Split('\n');
+        var header = JournalHeader.Read(path, lines);
+        InputScript script;
+        try
+        {
+            script = InputScript.Parse(path, lines);
+        }
+        catch (InputScriptException ex)
+        {
+            throw new JournalException(ex.Message);
+        }
+
+        long last = 0;
+        JournalEnd? end = null;
+        foreach (var line in lines)
+        {
+            if (line.StartsWith(ReachedPrefix, StringComparison.Ordinal)
+                && long.TryParse(line.AsSpan(ReachedPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+            {
+                last = Math.Max(last, frame);
+            }
+            else if (line.StartsWith(EndPrefix, StringComparison.Ordinal))
+            {
+                end = JournalEnd.Parse(line[EndPrefix.Length..]);
+            }
+        }
+
+        // A kill between a command and the next "reached" line: the game got at least as far as the command.
+        last = Math.Max(last, (long)Math.Round(script.LastTime * header.FrameRate));
+        return new JournalFile(path, header, script, last, end);
+    }
+
+    /// <summary>Reads only whether a journal has ended, and its wave, without reading its input.</summary>
+    public static JournalEnd? EndOf(string path)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines(path).Reverse().Take(4))
+            {
+                if (line.StartsWith(EndPrefix, StringComparison.Ordinal))
+                {
+                    return JournalEnd.Parse(line[EndPrefix.Length..]);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        return null;
+    }
+}
+
+/// <summary>How a game ended: "game-over", "restart" or "abandoned", and the wave it reached.</summary>
+internal sealed record JournalEnd(string How, int Wave)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{How} wave {Wave}");
+
+    public static JournalEnd Parse(string text)
+    {
+        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var wave = words.Length >= 3 && words[1] == "wave" && int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ? w : 0;
+        return new JournalEnd(words.Length > 0 ? words[0] : "ended", wave);
+    }
+}
