@@ -114,7 +114,8 @@ internal sealed class PointerInput : IPointerState
             return;
         }
 
-        if (target.Get<Button>() is { Draggable: true } button && FirstOperation(button.OnPressStart) is { } grab)
+        if (target.Get<Button>() is { Draggable: true } button && FirstOperation(button.OnPressStart) is { } grab
+            && ReferenceEquals(runtime.Input.FindButton(grab, null, ButtonEvent.PressStart), button))
         {
             Point(runtime, point);
             runtime.Apply(InputCommand.DownOn(grab));
@@ -171,14 +172,15 @@ internal sealed class PointerInput : IPointerState
             return;
         }
 
-        if (button.Draggable && FirstOperation(button.OnPressEnd) is { } letGo)
+        if (button.Draggable && FirstOperation(button.OnPressEnd) is { } letGo
+            && ReferenceEquals(runtime.Input.FindButton(letGo, null, ButtonEvent.PressEnd), button))
         {
             runtime.Apply(InputCommand.UpOn(letGo));
         }
 
-        if (ReferenceEquals(UiLayout.ControlAt(runtime.World, point), target) && button.OnClick is [var click, ..])
+        if (ReferenceEquals(UiLayout.ControlAt(runtime.World, point), target) && ClickOn(runtime, button) is { } click)
         {
-            runtime.Apply(InputCommand.PressOn(click.Operation, click.Argument?.SceneKey ?? click.Argument?.Name));
+            runtime.Apply(click);
         }
     }
 
@@ -245,6 +247,31 @@ internal sealed class PointerInput : IPointerState
             lastPointer = world;
             runtime.Apply(InputCommand.PointerAt(world));
         }
+    }
+
+    /// <summary>
+    /// The press command that reaches this very button: the first of its click bindings that no usable button
+    /// before it shares (a shop button's first binding is the click sound every button plays); for buttons
+    /// bound alike, the first binding, which does the same. Nothing for a button that takes no clicks.
+    /// </summary>
+    private static InputCommand? ClickOn(Runtime runtime, Button button)
+    {
+        if (!button.Interactable || button.OnClick.Count == 0)
+        {
+            return null;
+        }
+
+        foreach (var binding in button.OnClick)
+        {
+            var argument = binding.Argument?.SceneKey ?? binding.Argument?.Name;
+            if (ReferenceEquals(runtime.Input.FindButton(binding.Operation, argument, ButtonEvent.Click), button))
+            {
+                return InputCommand.PressOn(binding.Operation, argument);
+            }
+        }
+
+        var first = button.OnClick[0];
+        return InputCommand.PressOn(first.Operation, first.Argument?.SceneKey ?? first.Argument?.Name);
     }
 
     private static string? FirstOperation(List<Binding> bindings) => bindings is [var first, ..] ? first.Operation : null;
