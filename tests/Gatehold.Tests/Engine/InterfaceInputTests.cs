@@ -20,7 +20,7 @@ public sealed class InterfaceInputTests
               gone: { loop: true, tint: [[0, [1, 1, 1, 0]]] }
         objects:
           - { key: a, name: a, records: { Scripted: {} } }
-          - { key: twin, name: twin }
+          - { key: twin, name: Twin }
           - { key: camera, name: camera, camera: { size: 9, main: true } }
           - key: world-canvas
             canvas: world
@@ -65,7 +65,8 @@ public sealed class InterfaceInputTests
     [InlineData("press Scripted.Pick hidden", true, null)]
     [InlineData("press Scripted.Pick in-panel", true, null)]
     [InlineData("press Scripted.Pick nothing", true, null)]
-    [InlineData("press Scripted.Pick twin", false, "pick twin")]
+    [InlineData("press Scripted.Pick twin", false, "pick Twin")]
+    [InlineData("press Scripted.Pick Twin", false, "pick Twin")]
     [InlineData("press Scripted.Grab", true, null)]
     [InlineData("down Scripted.Grab", false, "grab")]
     [InlineData("up Scripted.Drop", false, "drop")]
@@ -167,7 +168,7 @@ public sealed class InterfaceInputTests
     /// <summary>What reached the record through its operations, without the engine's own calls.</summary>
     private static List<string> Operations(ScriptedScene scene) =>
         scene.Journal.Select(l => l[(l.IndexOf(" a ", StringComparison.Ordinal) + 3)..])
-            .Where(l => l is not ("start" or "frame" or "step"))
+            .Where(l => l is not ("wake" or "start" or "frame" or "step"))
             .ToList();
 
     [Fact]

@@ -24,6 +24,8 @@ public sealed class Scripted : Record
     /// <summary>The shared journal; each object writes "f12 name what".</summary>
     public List<string> journal = [];
 
+    public override void Wake() => Note("wake");
+
     public override void Start()
     {
         Note("start");

@@ -26,7 +26,7 @@ public sealed class PointerInputTests
     [InlineData("down 50 610, move 150 610, up 150 610", "level 0.25, level 0.75")]
     [InlineData("down 1200 580, up 1200 580", "released")]
     [InlineData("down 850 25, up 850 25", "")]
-    [InlineData("down 850 125, up 850 125", "pick twin")]
+    [InlineData("down 850 125, up 850 125", "pick Twin")]
     public void Presses_drags_and_releases_reach_the_control_under_the_pointer(string steps, string reached)
     {
         using var run = TestRun.OfYaml(InterfaceInputTests.Scene);
@@ -44,7 +44,7 @@ public sealed class PointerInputTests
         }
 
         var operations = scene.Journal.Select(l => l[(l.IndexOf(" a ", StringComparison.Ordinal) + 3)..])
-            .Where(l => l is not ("start" or "frame" or "step"));
+            .Where(l => l is not ("wake" or "start" or "frame" or "step"));
         Assert.Equal(reached, string.Join(", ", operations));
     }
 
