@@ -35,9 +35,17 @@ public sealed class InterfaceInputTests
                 position: [-5, 0, 0]
                 rect: { size: [2, 2] }
                 button: { interactable: false, pressStart: [{ call: Scripted.Grab, target: a }], pressEnd: [{ call: Scripted.Drop, target: a }] }
+              - { key: sleeping-marker, name: sleeping-marker, active: false, position: [0, 5, 0], rect: { size: [2, 2] }, button: { pressStart: [{ call: Scripted.Grab, target: a }] } }
+              - { key: low-marker, name: low-marker, position: [-10, -5, 0], rect: { size: [2, 2], pivot: [0, 0] }, button: { pressStart: [{ call: Scripted.Grab, target: a }] } }
           - key: hud
             canvas: screen
             children:
+              - { key: corner, name: corner, rect: { anchor: [1, 1], pivot: [1, 1], size: [100, 50] }, position: [-10, -10], button: { click: [{ call: Scripted.Pick, target: a, arg: corner }] } }
+              - key: box
+                name: box
+                rect: { size: [200, 100] }
+                children:
+                  - { key: inner, name: inner, rect: { anchor: [1, 0], pivot: [1, 0], size: [50, 20] }, button: { click: [{ call: Scripted.Pick, target: a, arg: inner }] } }
               - { key: go, name: go, rect: { anchor: [0, 0], pivot: [0, 0], size: [100, 50] }, position: [0, 0], button: { click: [{ call: Scripted.Pick, target: a, arg: go }] } }
               - { key: off, name: off, rect: { anchor: [0, 0], pivot: [0, 0], size: [100, 50] }, position: [200, 0], button: { interactable: false, click: [{ call: Scripted.Pick, target: a, arg: off }] } }
               - { key: hidden, name: hidden, active: false, rect: { anchor: [0, 0], pivot: [0, 0], size: [100, 50] }, position: [400, 0], button: { click: [{ call: Scripted.Pick, target: a, arg: hidden }] } }
@@ -157,6 +165,13 @@ public sealed class InterfaceInputTests
     [InlineData(1180, 580, "stick")]
     [InlineData(100, 610, "level")]
     [InlineData(1279, 719, null)]
+    [InlineData(1200, 690, "corner")]
+    [InlineData(1169, 690, null)]
+    [InlineData(700, 320, "inner")]
+    [InlineData(560, 320, null)]
+    [InlineData(640, 160, null)]
+    [InlineData(281, 599, "low-marker")]
+    [InlineData(281, 559, null)]
     public void A_point_of_the_screen_hits_the_topmost_shown_control(float x, float y, string? expected)
     {
         using var run = TestRun.OfYaml(Scene);
