@@ -64,6 +64,16 @@ public sealed class SceneRuleTests
     }
 
     [Fact]
+    public void A_copys_spawn_event_names_it_its_tag_and_its_template()
+    {
+        using var run = TestRun.OfYaml(Scene);
+        var world = run.Runtime.World;
+        var copy = world.Copy(world.Templates["thing"]);
+        var spawn = run.Events("spawn").Single();
+        Assert.Equal((copy.Id, "thing", "late-tag", "thing"), (spawn["id"].GetInt32(), spawn.Str("name"), spawn.Str("tag"), spawn.Str("template")));
+    }
+
+    [Fact]
     public void A_tag_first_met_in_a_copy_is_found_though_it_was_searched_before()
     {
         using var run = TestRun.OfYaml(Scene);
