@@ -159,6 +159,7 @@ public sealed class InterfaceInputTests
     [InlineData(0, 0, "go")]
     [InlineData(99.9f, 49.9f, "go")]
     [InlineData(100, 25, null)]
+    [InlineData(50, 50, null)]
     [InlineData(840, 360, "marker")]
     [InlineData(881, 360, null)]
     [InlineData(440, 360, "stiff-marker")]

@@ -65,6 +65,7 @@ public sealed class RoutineRuleTests
         var stamp = scene.Journal[first][..scene.Journal[first].IndexOf(' ', StringComparison.Ordinal)];
         Assert.Equal([$"{stamp} a {started}", $"{stamp} a wait 0", $"{stamp} a started"], scene.Journal.Skip(first).Take(3));
         Assert.DoesNotContain(scene.Journal, l => l.EndsWith(" a resume 0", StringComparison.Ordinal));
+        Assert.Equal(1, a.World.Routines.WaitingFor(a));
 
         static IEnumerator<Wait> Later(Scripted s)
         {
