@@ -178,10 +178,29 @@ internal sealed class PointerInput : IPointerState
             runtime.Apply(InputCommand.UpOn(letGo));
         }
 
-        if (ReferenceEquals(UiLayout.ControlAt(runtime.World, point), target) && ClickOn(runtime, button) is { } click)
+        if (ReferenceEquals(UiLayout.ControlAt(runtime.World, point), target) && PressFor(runtime, button) is { } press)
         {
-            runtime.Apply(click);
+            runtime.Apply(press);
         }
+    }
+
+    /// <summary>
+    /// The press command that reaches this very button: of its bindings, one whose operation (and
+    /// argument) a script press resolves to it, looking from the last, the button's own action, for several
+    /// buttons share a first binding such as the click sound.
+    /// </summary>
+    private static InputCommand? PressFor(Runtime runtime, Button button)
+    {
+        foreach (var binding in Enumerable.Reverse(button.OnClick))
+        {
+            var argument = binding.Argument?.SceneKey ?? binding.Argument?.Name;
+            if (ReferenceEquals(runtime.Input.FindButton(binding.Operation, argument, ButtonEvent.Click), button))
+            {
+                return InputCommand.PressOn(binding.Operation, argument);
+            }
+        }
+
+        return null;
     }
 
     private void Keys(Runtime runtime, KeyboardState keys, GamePadState pad)
@@ -247,31 +266,6 @@ internal sealed class PointerInput : IPointerState
             lastPointer = world;
             runtime.Apply(InputCommand.PointerAt(world));
         }
-    }
-
-    /// <summary>
-    /// The press command that reaches this very button: the first of its click bindings that no usable button
-    /// before it shares (a shop button's first binding is the click sound every button plays); for buttons
-    /// bound alike, the first binding, which does the same. Nothing for a button that takes no clicks.
-    /// </summary>
-    private static InputCommand? ClickOn(Runtime runtime, Button button)
-    {
-        if (!button.Interactable || button.OnClick.Count == 0)
-        {
-            return null;
-        }
-
-        foreach (var binding in button.OnClick)
-        {
-            var argument = binding.Argument?.SceneKey ?? binding.Argument?.Name;
-            if (ReferenceEquals(runtime.Input.FindButton(binding.Operation, argument, ButtonEvent.Click), button))
-            {
-                return InputCommand.PressOn(binding.Operation, argument);
-            }
-        }
-
-        var first = button.OnClick[0];
-        return InputCommand.PressOn(first.Operation, first.Argument?.SceneKey ?? first.Argument?.Name);
     }
 
     private static string? FirstOperation(List<Binding> bindings) => bindings is [var first, ..] ? first.Operation : null;

@@ -25,7 +25,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     private const double RebuildBudgetSeconds = 0.012;
     private static readonly int[] PlaySpeeds = [1, 2, 3];
     private static readonly int[] ReplaySpeeds = [1, 2, 4, 8];
-    private static readonly HostButton SpeedButton = new("1×", new ScreenRect(1150, 96, 110, 44));
+    private static readonly HostButton SpeedButton = new("1×", new ScreenRect(1090, 16, 96, 48));
     private static readonly HostButton[] ChoiceButtons =
     [
         new("Continue", new ScreenRect(490, 330, 300, 70)),
@@ -34,9 +34,9 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     private readonly PlaySettings settings;
     private readonly GraphicsDeviceManager graphics;
+    private readonly Task<AtlasFiles> atlasFiles;
     private readonly List<InputCommand> nextFrame = [];
     private readonly Stopwatch card = new();
-    private readonly Stopwatch budget = new();
     private Atlas? atlas;
     private Fonts? fonts;
     private SceneRenderer? renderer;
@@ -58,10 +58,15 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     private bool hoverSpeed;
     private int hotChoice = -1;
     private bool firstGame = true;
+    private volatile bool closeRequested;
 
     public GateholdWindow(PlaySettings settings)
     {
         this.settings = settings;
+
+        // The atlas decodes on other threads while the window and its device come up.
+        atlasFiles = Atlas.Read(Path.Combine(AssetFolder.Path, "sprites"));
+        FirstFrameMarker.AddIfAsked(this);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
@@ -96,26 +101,27 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        atlas = Atlas.Load(GraphicsDevice, Path.Combine(AssetFolder.Path, "sprites"));
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
-        renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
         log = new GameLogFile(settings.StateFolder);
-        log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path}");
-        store = IntStore.Open(settings.StorePath, Warn);
+        log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path ?? "not kept in a file"}");
+        store = settings.StorePath is null ? IntStore.InMemory() : IntStore.Open(settings.StorePath, Warn);
         player = PlayerSettings.Load(settings.SettingsPath, Warn);
-        archive = new GameArchive(Path.Combine(settings.StateFolder, "games"));
+        // Without a state folder games are not journaled: the warning about the folder has been given.
+        archive = settings.StateFolder is null ? null : new GameArchive(Path.Combine(settings.StateFolder, "games"));
         if (settings.TracePath is { } tracePath)
         {
             traceFile = new FileStream(tracePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
         }
 
+        atlas = Atlas.Load(GraphicsDevice, atlasFiles.GetAwaiter().GetResult());
+        renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
         if (settings.Replay is { } replay)
         {
             StartReplay(replay);
             return;
         }
 
-        unfinished = settings.Script is null ? archive.Unfinished() : null;
+        unfinished = settings.Script is null ? archive?.Unfinished() : null;
         // A screenshot run cannot be asked anything: it starts a new game unless told to continue.
         var choice = settings.Start == StartChoice.Ask && settings.Screenshot is not null ? StartChoice.New : settings.Start;
         switch (unfinished is null ? StartChoice.New : choice)
@@ -132,8 +138,17 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Asks the window to close at its next update, as its close button does (from a signal handler's thread too).</summary>
+    public void RequestClose() => closeRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (closeRequested)
+        {
+            Exit();
+            return;
+        }
+
         var mouse = Mouse.GetState(Window);
         var keys = Keyboard.GetState();
         var pad = GamePad.GetState(PlayerIndex.One);
@@ -257,6 +272,15 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
             }
         }
 
+        try
+        {
+            archive?.Prune();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Warn($"Old replays in {archive!.Folder} could not be removed ({ex.Message}).");
+        }
+
         var seed = settings.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         var header = new JournalHeader(
             JournalHeader.CurrentFormat,
@@ -274,7 +298,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         Watch(session);
         var journal = StartJournal(header, seed);
         session.Journal(journal);
-        Log(LogLevel.Info, $"A new game begins with seed {seed}{(journal is null ? string.Empty : $"; its journal is {journal.Path}")}");
+        Log(LogLevel.Debug, $"A new game begins with seed {seed}{(journal is null ? string.Empty : $"; its journal is {journal.Path}")}");
         // A script plays the first game; a game started again after it is the player's.
         script = firstGame ? settings.Script?.Play() : null;
         firstGame = false;
@@ -294,6 +318,11 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     private JournalWriter? StartJournal(JournalHeader header, ulong seed)
     {
+        if (archive is null)
+        {
+            return null;
+        }
+
         try
         {
             return JournalWriter.Create(archive!.NewGamePath(DateTime.UtcNow, seed), header, Warn);
@@ -308,7 +337,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     /// <summary>Reads the unfinished game's journal and rebuilds the game from it; a journal that cannot be used is moved aside.</summary>
     private void StartContinue(string path)
     {
-        if (Open(path, forReplay: false) is not { } journal)
+        if (Resume.Open(archive!, path, SceneHash.Of(AssetFolder.Scene), GameVersion.Current, Warn) is not { } journal)
         {
             StartNewGame();
             return;
@@ -320,12 +349,12 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         rebuilding = journal;
         script = journal.Script.Play();
         mode = Mode.Rebuilding;
-        Log(LogLevel.Info, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
+        Log(LogLevel.Debug, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
     }
 
     private void StartReplay(string path)
     {
-        if (Open(path, forReplay: true) is not { } journal)
+        if (OpenForReplay(path) is not { } journal)
         {
             Exit();
             return;
@@ -340,35 +369,23 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         mode = Mode.Replaying;
     }
 
-    private JournalFile? Open(string path, bool forReplay)
+    private JournalFile? OpenForReplay(string path)
     {
-        string? why;
-        JournalFile? journal = null;
         try
         {
-            journal = JournalFile.Read(path);
-            why = journal.Header.Game != GameVersion.Current
-                ? $"it was played on version {journal.Header.Game} of the game, this is {GameVersion.Current}"
-                : journal.Header.SceneHash != SceneHash.Of(AssetFolder.Scene) ? "it was played on another scene file" : null;
+            var journal = JournalFile.Read(path);
+            if (journal.Header.Game == GameVersion.Current && journal.Header.SceneHash == SceneHash.Of(AssetFolder.Scene))
+            {
+                return journal;
+            }
+
+            Notice?.Invoke($"gatehold: {path} cannot be replayed: it was played on another version of the game or another scene file");
         }
         catch (JournalException ex)
         {
-            why = ex.Message;
+            Notice?.Invoke($"gatehold: {ex.Message}");
         }
 
-        if (why is null)
-        {
-            return journal;
-        }
-
-        if (forReplay)
-        {
-            Notice?.Invoke($"gatehold: {path} cannot be replayed: {why}");
-            return null;
-        }
-
-        var aside = archive!.MoveAside(path);
-        Warn($"The unfinished game {path} cannot be continued ({why}); it was moved to {aside} and a new game begins.");
         return null;
     }
 
@@ -379,25 +396,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         var game = session!;
         var journal = rebuilding!;
         var runtime = game.Runtime;
-        budget.Restart();
-        while (runtime.NextFrame <= journal.LastFrame && budget.Elapsed.TotalSeconds < RebuildBudgetSeconds)
-        {
-            for (var i = 0; i < 256 && runtime.NextFrame <= journal.LastFrame; i++)
-            {
-                if (runtime.Idle)
-                {
-                    runtime.SkipIdleFrames(Math.Min(journal.LastFrame + 1, script!.NextFrame(runtime.Clock.FrameRate)));
-                    if (runtime.NextFrame > journal.LastFrame)
-                    {
-                        break;
-                    }
-                }
-
-                runtime.RunFrame(() => script!.ApplyDue(runtime));
-            }
-        }
-
-        if (runtime.NextFrame <= journal.LastFrame)
+        if (!Catchup.Run(runtime, script!, journal.LastFrame, TimeSpan.FromSeconds(RebuildBudgetSeconds)))
         {
             return;
         }

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text;
+using Gatehold.Journal;
+
+namespace Gatehold.JournalBench;
+
+/// <summary>
+/// The journals the benchmarks continue: an hour of play with a sensible defence (the test fixture's
+/// towers, then both powers whenever they are free and a coin video every 100 s), and the same hour with
+/// eight hours of pause in the middle of it.
+/// </summary>
+internal static class Scenario
+{
+    public const double Hour = 3600;
+    public const double PauseAt = 1800;
+    public const double PauseLength = 8 * 3600;
+
+    public static string Write(string folder, bool withPause)
+    {
+        var repo = Repo.Root;
+        var defence = File.ReadAllLines(Path.Combine(repo, "tests", "Gatehold.Tests", "Fixtures", "sensible-defence.txt"))
+            .Where(l => l.StartsWith("at ", StringComparison.Ordinal))
+            .Select(l => (Time: double.Parse(l.Split(' ')[1], CultureInfo.InvariantCulture), Command: string.Join(' ', l.Split(' ')[2..])));
+        var later = new List<(double Time, string Command)>();
+        for (var t = 1030.0; t < Hour; t += 31)
+        {
+            later.Add((t, "press Spawner.lightning"));
+        }
+
+        for (var t = 1045.0; t < Hour; t += 47)
+        {
+            later.Add((t, "press Spawner.meteoring"));
+        }
+
+        for (var t = 1100.0; t < Hour; t += 100)
+        {
+            later.Add((t, "press AddExample.ShowRewardedVideo panel-coins"));
+        }
+
+        var lines = defence.Concat(later).OrderBy(c => c.Time).ToList();
+        var last = Hour;
+        if (withPause)
+        {
+            lines = [.. lines.Select(c => c.Time < PauseAt ? c : (c.Time + PauseLength, c.Command))];
+            lines.Add((PauseAt, "press Castle.Pause"));
+            lines.Add((PauseAt + PauseLength, "press Castle.ReturnPause"));
+            lines = [.. lines.OrderBy(c => c.Time)];
+            last += PauseLength;
+        }
+
+        var header = new JournalHeader(JournalHeader.CurrentFormat, GameVersion.Current, SceneHash.Of(AssetFolder.Scene), 1, 60,
+            ["Castle.healthscore=100000000"], new Dictionary<string, int>(), new Dictionary<string, float>());
+        var text = new StringBuilder();
+        foreach (var line in header.Lines())
+        {
+            text.Append(line).Append('\n');
+        }
+
+        foreach (var (time, command) in lines)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"at {time.ToString("R", CultureInfo.InvariantCulture)} {command}\n");
+        }
+
+        text.Append(CultureInfo.InvariantCulture, $"{JournalFile.ReachedPrefix}{(long)(last * 60)}\n");
+        var path = Path.Combine(folder, withPause ? "hour-with-pause.journal" : "hour.journal");
+        File.WriteAllText(path, text.ToString());
+        return path;
+    }
+}

@@ -1,0 +1,136 @@
+using Gatehold.Engine.Hosting;
+using Gatehold.Journal;
+
+namespace Gatehold.Tests.Window;
+
+/// <summary>Journals as they come back from the disk: whole, cut off by a kill, damaged, or from elsewhere.</summary>
+public sealed class JournalFileTests : IDisposable
+{
+    private const string Version = "1.2.3";
+    private const string Hash = "sha256:abc";
+    private readonly string folder = Directory.CreateTempSubdirectory("gatehold-journals-").FullName;
+
+    private static string Header(string format = "1", string game = Version, string scene = Hash) => $"""
+        # Gatehold journal {format}
+        # game {game}
+        # scene {scene}
+        # seed 18446744073709551615
+        # fps 60
+        # set MoneyAndThis.coin=500
+        # store Waves=7
+        # mixer Music=-12.5
+
+        """.Replace("\r", string.Empty, StringComparison.Ordinal);
+
+    public static TheoryData<string, string, bool, string> Journals => new()
+    {
+        { "whole", Header() + "at 1 press Spawner.Archier\nat 2.5 pointer 4 -2\n# reached 180\n", true, "" },
+        { "cut off in a line", Header() + "at 1 press Spawner.Archier\n# reached 90\nat 2.5 poin", true, "" },
+        { "cut off in the header", "# Gatehold journal 1\n# game 1.2", false, "does not say which game version" },
+        { "garbage", "\u0001\u0002 not a journal at all\n", false, "not a journal" },
+        { "another format", Header(format: "2") + "# reached 10\n", false, "format 2" },
+        { "another game version", Header(game: "0.9.0") + "# reached 10\n", false, "version 0.9.0" },
+        { "another scene file", Header(scene: "sha256:def") + "# reached 10\n", false, "another scene file" },
+        { "a line that is not a command", Header() + "at 1 fly away\n# reached 90\n", false, "unknown command" },
+        { "a bad seed", Header().Replace("18446744073709551615", "-1", StringComparison.Ordinal), false, "seed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Journals))]
+    public void An_unfinished_game_continues_only_from_a_journal_that_plays_the_same(string name, string text, bool continues, string reason)
+    {
+        var archive = new GameArchive(Path.Combine(folder, "games"));
+        Directory.CreateDirectory(archive.Folder);
+        var path = Path.Combine(archive.Folder, $"game-{name.Replace(' ', '-')}.journal");
+        File.WriteAllText(path, text);
+        var warnings = new List<string>();
+
+        var journal = Resume.Open(archive, path, Hash, Version, warnings.Add);
+
+        Assert.Equal(continues, journal is not null);
+        if (continues)
+        {
+            Assert.Empty(warnings);
+            Assert.True(File.Exists(path));
+            Assert.Equal(18446744073709551615UL, journal!.Header.Seed);
+            Assert.Equal(["MoneyAndThis.coin=500"], journal.Header.Overrides);
+            Assert.Equal(7, journal.Header.Store["Waves"]);
+            Assert.Equal(-12.5f, journal.Header.Mixer["Music"]);
+        }
+        else
+        {
+            var warning = Assert.Single(warnings);
+            Assert.Contains(reason, warning, StringComparison.Ordinal);
+            Assert.False(File.Exists(path), "the journal was moved aside");
+            Assert.Single(Directory.GetFiles(archive.UnreadableFolder));
+        }
+    }
+
+    [Fact]
+    public void A_journal_cut_off_by_a_kill_reaches_its_last_whole_line_and_its_last_command()
+    {
+        var journal = JournalFile.Parse("j", Header() + "# reached 90\nat 2.5 press Castle.Pause\nat 3 press Spa");
+        Assert.Equal(1, journal.Script.Count);
+        Assert.Equal(150, journal.LastFrame);
+        Assert.True(journal.Unfinished);
+    }
+
+    [Fact]
+    public void What_the_writer_writes_reads_back_as_the_same_commands_and_frames()
+    {
+        var header = JournalHeader.Read("h", Header().Split('\n'));
+        var path = Path.Combine(folder, "written.journal");
+        using (var writer = JournalWriter.Create(path, header, message => Assert.Fail(message))!)
+        {
+            writer.Command(61, InputCommand.PointerAt(new(4f, -2f)));
+            writer.Command(61, InputCommand.PointerAt(new(0.1f, 1e-7f)));
+            writer.Command(7000, InputCommand.StickAt(new(-0.70710677f, 0.70710677f)));
+            writer.FrameDone(7300);
+            writer.End(new JournalEnd("game-over", 3));
+        }
+
+        var journal = JournalFile.Read(path);
+        Assert.Equal(header, journal.Header with { Overrides = header.Overrides, Store = header.Store, Mixer = header.Mixer });
+        Assert.Equal(7300, journal.LastFrame);
+        Assert.Equal(new JournalEnd("game-over", 3), journal.End);
+        var lines = File.ReadAllLines(path).Where(l => l.StartsWith("at ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["at 1.0166666666666666 pointer 4 -2", "at 1.0166666666666666 pointer 0.1 1E-07", "at 116.66666666666667 joystick -0.70710677 0.70710677"], lines);
+        var back = InputScript.Parse("j", lines);
+        Assert.Equal(3, back.Count);
+    }
+
+    [Fact]
+    public void A_journal_that_cannot_be_made_warns_once_and_the_game_goes_on_without_it()
+    {
+        var blocked = Path.Combine(folder, "a-file");
+        File.WriteAllText(blocked, "");
+        var warnings = new List<string>();
+        var header = JournalHeader.Read("h", Header().Split('\n'));
+        Assert.Null(JournalWriter.Create(Path.Combine(blocked, "game.journal"), header, warnings.Add));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void Only_the_last_replays_and_the_best_wave_game_are_kept()
+    {
+        var archive = new GameArchive(Path.Combine(folder, "kept"));
+        Directory.CreateDirectory(archive.Folder);
+        for (var i = 0; i < GameArchive.KeptReplays + 5; i++)
+        {
+            var wave = i == 2 ? 40 : i % 7;
+            File.WriteAllText(Path.Combine(archive.Folder, $"game-{i:D3}.journal"), Header() + $"# end game-over wave {wave}\n");
+        }
+
+        File.WriteAllText(Path.Combine(archive.Folder, "game-999.journal"), Header() + "# reached 5\n");
+        archive.Prune();
+
+        var names = archive.Journals().Select(Path.GetFileNameWithoutExtension).ToList();
+        Assert.Equal(GameArchive.KeptReplays + 2, names.Count);
+        Assert.Contains("game-002", names);
+        Assert.DoesNotContain("game-000", names);
+        Assert.Equal(Path.Combine(archive.Folder, "game-999.journal"), archive.Unfinished());
+        Assert.Equal(Path.Combine(archive.Folder, "game-024.journal"), archive.LastFinished());
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}

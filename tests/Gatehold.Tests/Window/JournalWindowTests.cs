@@ -1,0 +1,145 @@
+using System.Diagnostics;
+
+namespace Gatehold.Tests.Window;
+
+/// <summary>
+/// Real window games played with mouse and keyboard events sent to the window (xdotool under a virtual X
+/// screen): whatever was done in them, their journal played back by simulate gives the window's own trace,
+/// line for line, also for a game killed in the middle and continued.
+/// </summary>
+[Collection(VirtualScreen.Name)]
+public sealed class JournalWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("gatehold-journal-").FullName;
+
+    // The shop's archer, the lightning, the two video buttons and the pause button, in window pixels of the
+    // 1280×720 window, where the scene lays them out.
+    private const string Driver = """
+        set -u
+        exec 2>>"$DIR/driver.log"
+        set -x
+        G="dotnet $PROGRAM"
+        tap() { xdotool keydown $1; sleep 0.12; xdotool keyup $1; }
+        clk() { xdotool mousemove $1 $2 mousedown 1; sleep 0.12; xdotool mouseup 1; }
+        wait_window() { xdotool search --sync --name Gatehold >/dev/null; sleep 2.5; }
+        """;
+
+    [Fact]
+    public void A_game_played_in_the_window_replays_headless_to_the_same_trace()
+    {
+        var output = Drive("""
+            $G play --new --set MoneyAndThis.coin=1000 --trace "$DIR/window.jsonl" &
+            pid=$!
+            wait_window
+            tap f                    # 2x from here on
+            clk 512 650; sleep 0.4   # buy an archer tower
+            tap Return; sleep 0.4    # and build it where it stands
+            clk 1215 135; sleep 0.8  # the lightning
+            clk 1215 350; sleep 6    # a video watched to the end
+            sleep 8.5
+            clk 1215 455; sleep 1    # a video skipped with a click
+            clk 600 300; sleep 1
+            clk 1233 40; sleep 1     # pause
+            tap Escape; sleep 1      # and resume
+            kill -TERM $pid; wait $pid
+            """);
+
+        var journal = Journal();
+        var lines = File.ReadAllLines(journal);
+        string[] expected =
+        [
+            "press Spawner.Archier", "press Buildings.YesFoo", "press Spawner.lightning",
+            "press AddExample.ShowRewardedVideo panel-coins", "ad finish",
+            "press AddExample.ShowRewardedVideo panel-repair", "ad skip", "press Castle.Pause", "press Castle.ReturnPause",
+        ];
+        var commands = lines.Where(l => l.StartsWith("at ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(' ', 3) + 1)..]).ToList();
+        Assert.True(expected.SequenceEqual(commands), $"journaled {string.Join(" | ", commands)}\n{output}");
+        Assert.Contains(lines, l => l == "# set MoneyAndThis.coin=1000");
+        AssertSameTrace(journal, Path.Combine(folder, "window.jsonl"), output);
+    }
+
+    [Fact]
+    public void A_game_killed_in_play_continues_and_its_journal_replays_to_the_continued_trace()
+    {
+        var output = Drive("""
+            $G play --new --trace "$DIR/killed.jsonl" &
+            pid=$!
+            wait_window
+            clk 512 650; sleep 0.4; tap Return; sleep 0.4
+            xdotool keydown Left; sleep 0.7; xdotool keyup Left
+            sleep 2
+            kill -KILL $pid; wait $pid
+            $G play --continue --trace "$DIR/continued.jsonl" &
+            pid=$!
+            wait_window
+            tap Escape; sleep 1.5    # the continued game waits in the pause panel
+            xdotool keydown Right; sleep 0.5; xdotool keyup Right; sleep 0.5
+            kill -TERM $pid; wait $pid
+            """);
+
+        var journal = Journal();
+        var lines = File.ReadAllLines(journal);
+        Assert.Contains(lines, l => l.EndsWith(" joystick -1 0", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith(" press Castle.Pause", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith(" press Castle.ReturnPause", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith(" joystick 1 0", StringComparison.Ordinal));
+        AssertSameTrace(journal, Path.Combine(folder, "continued.jsonl"), output);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string Journal() => Assert.Single(Directory.GetFiles(Path.Combine(folder, "gatehold", "games"), "*.journal"));
+
+    private void AssertSameTrace(string journal, string windowTrace, string output)
+    {
+        var replay = Path.Combine(folder, "replay.jsonl");
+        var (code, simulated) = Run("dotnet", [Program, "simulate", "--input", journal, "--trace", replay]);
+        Assert.True(code == 0, $"simulate ended with {code}: {simulated}");
+        var window = File.ReadAllLines(windowTrace);
+        var headless = File.ReadAllLines(replay);
+        var first = Enumerable.Range(0, Math.Min(window.Length, headless.Length)).FirstOrDefault(i => window[i] != headless[i], -1);
+        Assert.True(first < 0 && window.Length == headless.Length,
+            $"the traces part at line {(first < 0 ? Math.Min(window.Length, headless.Length) : first) + 1} of {window.Length} (window) and {headless.Length} (replay)\n{output}");
+        Assert.True(window.Length > 20, "the window wrote its trace");
+    }
+
+    private static string Program => Path.Combine(AppContext.BaseDirectory, "gatehold.dll");
+
+    private string Drive(string steps)
+    {
+        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: ./run-tests installs it");
+        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: ./run-tests installs it");
+        var script = Path.Combine(folder, "drive.sh");
+        File.WriteAllText(script, Driver + "\n" + steps + "\n");
+        var (code, output) = Run("/usr/bin/xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "bash", script]);
+        Assert.True(code == 0, $"the driver ended with {code}:\n{output}");
+        return output;
+    }
+
+    private (int Code, string Output) Run(string file, string[] args)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["XDG_DATA_HOME"] = folder;
+        start.Environment["XDG_STATE_HOME"] = folder;
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("SDL_VIDEODRIVER");
+        start.Environment["PROGRAM"] = Program;
+        start.Environment["DIR"] = folder;
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(150)))
+        {
+            process.Kill(entireProcessTree: true);
+            var log = Path.Combine(folder, "driver.log");
+            Assert.Fail($"the run did not end within two and a half minutes:\n{(File.Exists(log) ? File.ReadAllText(log) : "no driver log")}");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
