@@ -11,7 +11,7 @@ namespace Gatehold.Tests.Architecture;
 public sealed class LayerTests
 {
     /// <summary>The engine's folders, lowest first.</summary>
-    private static readonly string[] Layers = ["Tracing", "Services", "Audio", "Timing", "Core", "Parts", "Ui", "Loading", "Hosting"];
+    private static readonly string[] Layers = ["Tracing", "Services", "Audio", "Timing", "Tally", "Core", "Parts", "Ui", "Loading", "Hosting"];
 
     /// <summary>
     /// The dependencies that still point upwards, by the types that hold them. None may be added; one that is
@@ -22,6 +22,7 @@ public sealed class LayerTests
         [("Tracing", "Services")] = ["Trace"],
         [("Tracing", "Timing")] = ["Trace"],
         [("Tracing", "Core")] = ["Trace"],
+        [("Tracing", "Tally")] = ["Trace"],
         [("Services", "Timing")] = ["LocalAdService"],
         [("Services", "Hosting")] = ["LocalAdService"],
         [("Timing", "Core")] = ["FailureLog", "Routine", "RoutineScheduler"],
