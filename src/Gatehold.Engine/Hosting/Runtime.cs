@@ -47,7 +47,7 @@ public sealed class Runtime
         Log = new GameLog(Trace, options.LogSink);
         Failures = new FailureLog(Log);
         Store = options.Store;
-        Store.Attach(Trace);
+        Store.Attach(Trace, Log);
         Random = new RandomSource(options.Seed);
         Mixer = new AudioMixer(Trace);
         // In one fixed order, however the host built the table, so the trace is the same.

@@ -43,6 +43,7 @@ internal static class RealProgram
         start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         start.Environment["TMPDIR"] = temporary;
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("SDL_VIDEODRIVER");
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())

@@ -32,6 +32,9 @@ internal sealed class TestRun : IDisposable
 
     public List<string> Log { get; } = [];
 
+    /// <summary>The failures of record calls that the engine reported, as their log lines.</summary>
+    public List<string> Failures => Log.Where(l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains(" failed: ", StringComparison.Ordinal)).ToList();
+
     /// <summary>The shipped battlefield, with optional RECORD.FIELD=VALUE overrides.</summary>
     public static TestRun Battlefield(params string[] overrides) => Battlefield(null, 0, null, overrides);
 

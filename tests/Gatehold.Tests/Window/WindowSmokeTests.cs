@@ -102,6 +102,7 @@ public sealed class WindowSmokeTests : IDisposable
         start.Environment["XDG_DATA_HOME"] = folder;
         start.Environment["XDG_STATE_HOME"] = folder;
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("SDL_VIDEODRIVER");
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");
