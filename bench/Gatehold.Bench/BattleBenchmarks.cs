@@ -22,18 +22,27 @@ public class BattleBenchmarks
     [GlobalSetup]
     public void LoadScene()
     {
-        scene = BattlefieldRuns.Scene();
+        scene = Scene();
+    }
+
+    [Benchmark(Description = "wave 30, 40 towers, superpowers (200 s of game)")]
+    public long Battle() => Run(BattlefieldRuns.Start(scene), GameSeconds);
+
+    /// <summary>Scene overrides of the battle, also for runs that keep its trace.</summary>
+    public static Engine.Loading.SceneDefinition Scene()
+    {
+        var scene = BattlefieldRuns.Scene();
         scene.Override("Spawner.numwave=30");
         scene.Override("Spawner.timesc=0.62");
         scene.Override("Castle.healthscore=2000000000");
         scene.Override("Buildings.healthscore=2000000000");
         scene.Override("MoneyAndThis.coin=1000000");
+        return scene;
     }
 
-    [Benchmark(Description = "wave 30, 40 towers, superpowers (200 s of game)")]
-    public long Battle()
+    /// <summary>Places the 40 towers and plays the battle for <paramref name="seconds"/> of game.</summary>
+    public static long Run(Runtime runtime, double seconds)
     {
-        var runtime = BattlefieldRuns.Start(scene);
         var world = runtime.World;
         string[] kinds = ["tower-archer", "tower-frost", "tower-cannon"];
         var placed = 0;
@@ -50,7 +59,7 @@ public class BattleBenchmarks
         }
 
         var director = world.MainCamera!.Require<Spawner>();
-        for (var second = 1; second <= GameSeconds; second++)
+        for (var second = 1; second <= seconds; second++)
         {
             director.lightning();
             director.meteoring();

@@ -13,6 +13,10 @@ internal static class BattlefieldRuns
 
     public static Runtime Start(SceneDefinition scene) => new(scene, new RuntimeOptions { FrameRate = 60, Seed = 1 });
 
+    /// <summary>A file of the source tree, by its path from the tree's root.</summary>
+    public static string RepoFile(params string[] parts) =>
+        Path.Combine([Path.GetDirectoryName(Path.GetDirectoryName(ScenePath))!, .. parts]);
+
     private static string FindScene()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

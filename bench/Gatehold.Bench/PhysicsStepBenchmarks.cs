@@ -9,21 +9,29 @@ namespace Gatehold.Bench;
 
 /// <summary>
 /// One physics step of a crowded battlefield: every enemy walking, choosing its target four times among
-/// 30 built towers and the castle, then the contact check. No waves run, nothing dies.
+/// the built towers and the castle, then the contact check. No waves run, nothing dies.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
 {
-    private const int Towers = 30;
-
     private Runtime runtime = null!;
 
-    [Params(200, 2000, 20000)]
     public int Enemies { get; set; }
 
+    public int Towers { get; set; }
+
+    [ParamsSource(nameof(CrowdNames))]
+    public string Crowd { get; set; } = "2000x30";
+
+    /// <summary>Enemies x towers: the sizes of the table, and twice the largest crowd to show the growth is linear.</summary>
+    public static IEnumerable<string> CrowdNames() => ["200x30", "2000x30", "10000x50", "20000x50"];
+
     [GlobalSetup]
-    public void Crowd()
+    public void Setup()
     {
+        var sizes = Crowd.Split('x');
+        Enemies = int.Parse(sizes[0], System.Globalization.CultureInfo.InvariantCulture);
+        Towers = int.Parse(sizes[1], System.Globalization.CultureInfo.InvariantCulture);
         var scene = BattlefieldRuns.Scene();
         scene.Override("Spawner.spawnpoint=[]");
         scene.Override("Castle.healthscore=2000000000");
@@ -31,7 +39,9 @@ public class PhysicsStepBenchmarks
         runtime = BattlefieldRuns.Start(scene);
         var world = runtime.World;
         var placed = 0;
-        for (var x = -12; x <= 8 && placed < Towers; x += 4)
+        // Up to 30 towers stand 4 apart across, more stand 2 apart.
+        var across = Towers <= 30 ? 4 : 2;
+        for (var x = -12; x <= 8 && placed < Towers; x += across)
         {
             for (var y = -6; y <= 6 && placed < Towers; y += 3)
             {

@@ -13,16 +13,58 @@ if (which == "waves-loop")
     return;
 }
 
+if (which == "phases")
+{
+    Figures.Phases(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 632);
+    return;
+}
+
+if (which == "quiet-loop")
+{
+    // For a profiler: the quiet end of wave 12 (reached first), then a minute of game there.
+    var waves = new WaveBenchmarks();
+    waves.LoadScene();
+    waves.ReachTheQuietEnd();
+    Console.WriteLine("quiet end reached");
+    for (var i = 0; i < 3600; i++)
+    {
+        waves.QuietFrame();
+    }
+
+    return;
+}
+
+if (which == "crowd-loop")
+{
+    // For a profiler: a crowd of enemies walking at and hitting the castle, two minutes of game.
+    Figures.CrowdLoop(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000);
+    return;
+}
+
 if (which == "physics-loop")
 {
     // For a profiler: the crowded step, many times, in one process.
-    var crowd = new PhysicsStepBenchmarks { Enemies = 2000 };
-    crowd.Crowd();
+    var crowd = new PhysicsStepBenchmarks { Crowd = args.Length > 1 ? args[1] : "2000x30" };
+    crowd.Setup();
     for (var i = 0; i < 3000; i++)
     {
         crowd.Step();
     }
 
+    return;
+}
+
+if (which == "table")
+{
+    // The performance table's headless rows in one run: "table [ROUNDS] [stress|battle|crowd|crowd632|crowd6000|soak ...]".
+    Figures.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3, args[Math.Min(2, args.Length)..]);
+    return;
+}
+
+if (which == "traces")
+{
+    // The digests every speed-up must keep: traces go to the folder given (default /tmp/gatehold-traces).
+    TraceDigests.Write(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "gatehold-traces"), args.Length > 2 ? args[2] : null);
     return;
 }
 

@@ -48,6 +48,9 @@ public class WaveBenchmarks
         HeadlessRunner.RunFor(quiet, QuietStart);
     }
 
+    /// <summary>One frame of the quiet end, for a profiler's loop.</summary>
+    public void QuietFrame() => quiet.RunFrame();
+
     [Benchmark(Description = "600 quiet frames at the end of wave 12")]
     public long QuietTenSeconds()
     {

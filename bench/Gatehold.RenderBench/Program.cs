@@ -11,6 +11,7 @@ var rounds = Option("--rounds", 2);
 var allocTypes = args.Contains("--alloc-types");
 var spriteScale = float.Parse(Text("--sprite-scale") ?? "1", CultureInfo.InvariantCulture);
 var staticTexts = args.Contains("--static-texts");
+var published = Text("--published");
 
 BenchPaths.EnsureFont();
 switch (mode)
@@ -29,13 +30,13 @@ switch (mode)
 
         return 0;
     case "startup":
-        Print(StartupRuns.Measure(runs));
+        Print(StartupRuns.Measure(runs, published));
         return 0;
     case "all":
         RunAll();
         return 0;
     default:
-        Console.Error.WriteLine("usage: Gatehold.RenderBench [game|bare|all|startup] [--frames N] [--warmup N] [--rounds N] [--runs N] [--sprite-scale S] [--static-texts] [--alloc-types]");
+        Console.Error.WriteLine("usage: Gatehold.RenderBench [game|bare|all|startup] [--frames N] [--warmup N] [--rounds N] [--runs N] [--published DIR] [--sprite-scale S] [--static-texts] [--alloc-types]");
         return 2;
 }
 
@@ -88,7 +89,7 @@ void RunAll()
         }
     }
 
-    var startup = StartupRuns.Measure(runs).ToList();
+    var startup = StartupRuns.Measure(runs, published).ToList();
     Print(startup);
     double Fps(string name) => results.Where(x => x["name"] == name).Select(x => double.Parse(x["fps"], CultureInfo.InvariantCulture)).Order().ElementAt(rounds / 2);
     var game = Fps("game");

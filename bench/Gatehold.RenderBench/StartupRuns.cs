@@ -5,12 +5,15 @@ namespace Gatehold.RenderBench;
 
 /// <summary>
 /// Process start to first drawn frame, each run a whole new process: the game's own screenshot run
-/// ("gatehold play --seconds 0.02 --screenshot FILE") against a bare window that shows one frame.
-/// Two times per run: until the picture (or marker) file is written, and until the process has exited.
+/// ("gatehold play --seconds 0.02 --screenshot FILE") against a bare window that shows one frame, the
+/// kinds taking turns run by run. Three times per run: until the first frame is drawn (a marker file the
+/// game writes when asked by <c>GATEHOLD_FIRST_FRAME_MARKER</c>, and the bare window's own marker), until
+/// the picture is written, and until the process has exited. With a published build's folder the
+/// published game takes its turn too.
 /// </summary>
 internal static class StartupRuns
 {
-    public static IEnumerable<string> Measure(int runs)
+    public static IEnumerable<string> Measure(int runs, string? published = null)
     {
         var folder = Directory.CreateTempSubdirectory("gatehold-startup-").FullName;
         try
@@ -20,23 +23,30 @@ internal static class StartupRuns
             var results = new List<string>();
 
             // One untimed run of each first, so that every timed run finds the files in the page cache.
-            var kinds = new (string Name, Func<int, (string File, string[] Args)> Make, (string Exe, string[] Prefix) Command)[]
+            var kinds = new List<(string Name, Func<int, Shot> Make, (string Exe, string[] Prefix) Command)>
             {
-                ("game", i => Shot(folder, $"game-{i}.png", f => ["play", "--seconds", "0.02", "--screenshot", f]), game),
-                ("bare", i => Shot(folder, $"bare-{i}.txt", f => ["first-frame", f]), self),
-                ("bare_png", i => Shot(folder, $"bare-png-{i}.txt", f => ["first-frame", f, Path.Combine(folder, $"bare-{i}.png")]), self),
+                ("game", i => GameShot(folder, $"game-{i}"), game),
+                ("bare", i => new Shot(Path.Combine(folder, $"bare-{i}.txt"), null, ["first-frame", Path.Combine(folder, $"bare-{i}.txt")]), self),
+                ("bare_png", i => new Shot(Path.Combine(folder, $"bare-png-{i}.txt"), Path.Combine(folder, $"bare-{i}.png"), ["first-frame", Path.Combine(folder, $"bare-png-{i}.txt"), Path.Combine(folder, $"bare-{i}.png")]), self),
             };
-            var toFile = kinds.ToDictionary(k => k.Name, _ => new List<double>());
+            if (published is not null)
+            {
+                kinds.Insert(1, ("published", i => GameShot(folder, $"published-{i}"), (Path.Combine(Path.GetFullPath(published), OperatingSystem.IsWindows() ? "gatehold.exe" : "gatehold"), [])));
+            }
+
+            var toFrame = kinds.ToDictionary(k => k.Name, _ => new List<double>());
+            var toPicture = kinds.ToDictionary(k => k.Name, _ => new List<double>());
             var toExit = kinds.ToDictionary(k => k.Name, _ => new List<double>());
             for (var i = -1; i < runs; i++)
             {
                 foreach (var (name, make, command) in kinds)
                 {
-                    var (file, args) = make(i);
-                    var (fileSeconds, exitSeconds) = Run(command.Exe, [.. command.Prefix, .. args], file, folder);
+                    var shot = make(i);
+                    var (frameSeconds, pictureSeconds, exitSeconds) = Run(command.Exe, [.. command.Prefix, .. shot.Args], shot, folder);
                     if (i >= 0)
                     {
-                        toFile[name].Add(fileSeconds);
+                        toFrame[name].Add(frameSeconds);
+                        toPicture[name].Add(pictureSeconds);
                         toExit[name].Add(exitSeconds);
                     }
                 }
@@ -45,8 +55,14 @@ internal static class StartupRuns
             foreach (var (name, _, _) in kinds)
             {
                 results.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"result startup_{name} runs={runs} to_frame_s={Median(toFile[name]):F3} to_exit_s={Median(toExit[name]):F3} " +
-                    $"to_frame_min_s={toFile[name].Min():F3} to_frame_max_s={toFile[name].Max():F3} to_exit_min_s={toExit[name].Min():F3} to_exit_max_s={toExit[name].Max():F3}"));
+                    $"result startup_{name} runs={runs} to_frame_s={Median(toFrame[name]):F3} to_picture_s={Median(toPicture[name]):F3} to_exit_s={Median(toExit[name]):F3} " +
+                    $"to_frame_min_s={toFrame[name].Min():F3} to_frame_max_s={toFrame[name].Max():F3} to_exit_min_s={toExit[name].Min():F3} to_exit_max_s={toExit[name].Max():F3}"));
+            }
+
+            foreach (var name in toFrame.Keys.Where(k => !k.StartsWith("bare", StringComparison.Ordinal)))
+            {
+                results.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"result startup_ratio_{name} first_frame={Median(toFrame[name]) / Median(toFrame["bare"]):F2} picture={Median(toPicture[name]) / Median(toPicture["bare_png"]):F2} exit={Median(toExit[name]) / Median(toExit["bare_png"]):F2}"));
             }
 
             return results;
@@ -57,10 +73,11 @@ internal static class StartupRuns
         }
     }
 
-    private static (string File, string[] Args) Shot(string folder, string name, Func<string, string[]> args)
+    /// <summary>The game's screenshot run, with its first frame marked in a file of its own.</summary>
+    private static Shot GameShot(string folder, string name)
     {
-        var file = Path.Combine(folder, name);
-        return (file, args(file));
+        var picture = Path.Combine(folder, $"{name}.png");
+        return new Shot(Path.Combine(folder, $"{name}.frame"), picture, ["play", "--seconds", "0.02", "--screenshot", picture]);
     }
 
     /// <summary>The game as copied beside this benchmark, so that it finds the same assets.</summary>
@@ -80,7 +97,7 @@ internal static class StartupRuns
             ? (path, [])
             : ("dotnet", [typeof(StartupRuns).Assembly.Location]);
 
-    private static (double ToFile, double ToExit) Run(string exe, string[] args, string file, string folder)
+    private static (double ToFrame, double ToPicture, double ToExit) Run(string exe, string[] args, Shot shot, string folder)
     {
         var info = new ProcessStartInfo(exe)
         {
@@ -97,6 +114,7 @@ internal static class StartupRuns
         info.Environment["XDG_DATA_HOME"] = folder;
         info.Environment["XDG_STATE_HOME"] = folder;
         info.Environment.TryAdd("ALSOFT_DRIVERS", "null");
+        info.Environment["GATEHOLD_FIRST_FRAME_MARKER"] = shot.Marker;
         var started = DateTime.UtcNow;
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"{exe} did not start");
@@ -104,13 +122,17 @@ internal static class StartupRuns
         var errors = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
         var toExit = clock.Elapsed.TotalSeconds;
-        if (process.ExitCode != 0 || !File.Exists(file))
+        var picture = shot.Picture ?? shot.Marker;
+        if (process.ExitCode != 0 || !File.Exists(shot.Marker) || !File.Exists(picture))
         {
             throw new InvalidOperationException($"{exe} {string.Join(' ', args)} failed ({process.ExitCode}): {output.Result}{errors.Result}");
         }
 
-        return ((File.GetLastWriteTimeUtc(file) - started).TotalSeconds, toExit);
+        return ((File.GetLastWriteTimeUtc(shot.Marker) - started).TotalSeconds, (File.GetLastWriteTimeUtc(picture) - started).TotalSeconds, toExit);
     }
+
+    /// <summary>One run's arguments, the file marking its first frame and the picture it saves (if any).</summary>
+    private sealed record Shot(string Marker, string? Picture, string[] Args);
 
     private static double Median(List<double> values)
     {

@@ -1,29 +1,35 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gatehold.Engine.Parts;
 
 namespace Gatehold.Engine.Core;
 
 /// <summary>
 /// Finds the trigger contacts that begin in a physics step: pairs of colliders that overlap now and did
-/// not in the previous step (also for an object created already overlapping). The broad phase sorts the
-/// colliders by their left edge and sweeps, testing only pairs whose layers touch, so the cost grows with
-/// the number of colliders and of near pairs, not with its square. Destroyed and inactive objects touch
-/// nothing.
+/// not in the previous step (also for an object created already overlapping). Destroyed and inactive
+/// objects touch nothing, and neither do colliders of layers that touch no layer.
 /// </summary>
+/// <remarks>
+/// The broad phase works layer pair by layer pair. Of two different layers, the one with fewer boxes is
+/// sorted by left edge and every box of the other finds its neighbours there by binary search, so a crowd
+/// of one layer (hundreds of enemies) costs one search each against the few buildings and projectiles,
+/// never a sort of the crowd; a layer touching itself is swept in left-edge order. The cost grows with the
+/// boxes and the pairs near enough to touch. Which pairs touched in the previous step is kept as the step
+/// in which each pair was last seen, so a lasting contact costs one lookup a step. The contacts are
+/// delivered in the order of their objects' ids, whatever order the search found them in.
+/// </remarks>
 internal sealed class ContactSystem
 {
     private readonly World world;
     private readonly ContactLayers layers;
     private readonly List<Collider> colliders = [];
-    private Box[] boxes = new Box[64];
-    private int boxCount;
-    private readonly List<Collider> parked = [];
     private bool removedSinceLastStep;
-    private List<int>[] sweepByLayer = [];
     private int[][] touchTable = [];
-    private HashSet<long> current = [];
-    private HashSet<long> previous = [];
+    private LayerBoxes[] byLayer = [];
+    private readonly Dictionary<long, int> lastSeen = [];
     private readonly List<(Collider A, Collider B)> begun = [];
+    private int step;
+    private int pairsThisStep;
 
     public ContactSystem(World world, ContactLayers layers)
     {
@@ -53,77 +59,29 @@ internal sealed class ContactSystem
             removedSinceLastStep = false;
         }
 
-        if (boxes.Length < colliders.Count)
-        {
-            boxes = new Box[colliders.Count * 2];
-        }
-
-        boxCount = 0;
-        foreach (var collider in colliders)
-        {
-            var obj = collider.Object;
-            if (!obj.IsDestroyPending && obj.ActiveInHierarchy)
-            {
-                boxes[boxCount++] = Box.Of(collider);
-            }
-            else
-            {
-                parked.Add(collider);
-            }
-        }
-
-        SortByLeftEdge();
-
-        // Keep the colliders in this step's order: the next step's sort then finds them nearly sorted.
-        for (var i = 0; i < boxCount; i++)
-        {
-            colliders[i] = boxes[i].Collider;
-        }
-
-        colliders.RemoveRange(boxCount, colliders.Count - boxCount);
-        colliders.AddRange(parked);
-        parked.Clear();
-        (previous, current) = (current, previous);
-        current.Clear();
+        PrepareLayers();
+        step++;
+        pairsThisStep = 0;
         begun.Clear();
-        PrepareSweep();
-        for (var i = 0; i < boxCount; i++)
+        for (var a = 0; a < touchTable.Length; a++)
         {
-            ref readonly var box = ref boxes[i];
-            var layer = box.Collider.LayerIndex;
-
-            // Only the layers this one touches are looked at, so crowds of one layer cost nothing among themselves.
-            foreach (var otherLayer in touchTable[layer])
+            foreach (var b in touchTable[a])
             {
-                var sweep = sweepByLayer[otherLayer];
-                var kept = 0;
-                for (var k = 0; k < sweep.Count; k++)
+                if (b == a)
                 {
-                    ref readonly var other = ref boxes[sweep[k]];
-                    if (other.MaxX < box.MinX)
-                    {
-                        continue;
-                    }
-
-                    sweep[kept++] = sweep[k];
-                    if (box.Overlaps(other))
-                    {
-                        var key = PairKey(box.Collider, other.Collider);
-                        current.Add(key);
-                        if (!previous.Contains(key))
-                        {
-                            begun.Add(Ordered(other.Collider, box.Collider));
-                        }
-                    }
+                    SweepWithin(byLayer[a]);
                 }
-
-                sweep.RemoveRange(kept, sweep.Count - kept);
+                else if (b > a)
+                {
+                    var (few, many) = byLayer[a].Count <= byLayer[b].Count ? (byLayer[a], byLayer[b]) : (byLayer[b], byLayer[a]);
+                    SearchAcross(few, many);
+                }
             }
-
-            sweepByLayer[layer].Add(i);
         }
 
-        // Deterministic order: by the older object first, whatever the sweep met first.
+        ForgetOldPairs();
+
+        // Deterministic order: by the older object first, whatever the search met first.
         begun.Sort(static (x, y) =>
         {
             var c = x.A.Object.Id.CompareTo(y.A.Object.Id);
@@ -136,53 +94,140 @@ internal sealed class ContactSystem
         }
     }
 
-    /// <summary>Insertion sort: the boxes come in last step's order, so this is close to one pass.</summary>
-    private void SortByLeftEdge()
-    {
-        for (var i = 1; i < boxCount; i++)
-        {
-            var box = boxes[i];
-            if (boxes[i - 1].MinX <= box.MinX)
-            {
-                continue;
-            }
-
-            var j = i - 1;
-            while (j >= 0 && boxes[j].MinX > box.MinX)
-            {
-                boxes[j + 1] = boxes[j];
-                j--;
-            }
-
-            boxes[j + 1] = box;
-        }
-    }
-
-    private void PrepareSweep()
+    /// <summary>Each layer's boxes of this step, for the colliders whose objects take part.</summary>
+    private void PrepareLayers()
     {
         if (touchTable.Length != layers.Names.Count)
         {
             touchTable = layers.TouchTable();
-            sweepByLayer = new List<int>[layers.Names.Count];
-            for (var i = 0; i < sweepByLayer.Length; i++)
+            byLayer = new LayerBoxes[touchTable.Length];
+            for (var i = 0; i < byLayer.Length; i++)
             {
-                sweepByLayer[i] = [];
+                byLayer[i] = new LayerBoxes();
             }
         }
 
-        foreach (var sweep in sweepByLayer)
+        foreach (var layer in byLayer)
         {
-            sweep.Clear();
+            layer.Count = 0;
+        }
+
+        foreach (var collider in colliders)
+        {
+            var layer = collider.LayerIndex;
+            if (touchTable[layer].Length == 0)
+            {
+                continue;
+            }
+
+            var obj = collider.Object;
+            if (!obj.IsDestroyPending && obj.ActiveInHierarchy)
+            {
+                byLayer[layer].Add(Box.Of(collider));
+            }
+        }
+
+        foreach (var layer in byLayer)
+        {
+            layer.Sorted = false;
         }
     }
 
-    private static (Collider, Collider) Ordered(Collider a, Collider b) =>
-        a.Object.Id <= b.Object.Id ? (a, b) : (b, a);
-
-    private static long PairKey(Collider a, Collider b)
+    /// <summary>Every box of <paramref name="many"/> against the boxes of <paramref name="few"/> that reach its left-edge range.</summary>
+    private void SearchAcross(LayerBoxes few, LayerBoxes many)
     {
-        var (x, y) = a.Object.Id <= b.Object.Id ? (a.Object.Id, b.Object.Id) : (b.Object.Id, a.Object.Id);
-        return ((long)x << 32) | (uint)y;
+        if (few.Count == 0 || many.Count == 0)
+        {
+            return;
+        }
+
+        few.SortByLeftEdge();
+        var sorted = few.Items.AsSpan(0, few.Count);
+        var widest = few.Widest;
+        var others = many.Items.AsSpan(0, many.Count);
+        for (var i = 0; i < others.Length; i++)
+        {
+            ref readonly var box = ref others[i];
+
+            // A box of the few can reach this one only if its left edge lies within the widest width to the left.
+            var k = FirstAtOrAfter(sorted, box.MinX - widest);
+            for (; k < sorted.Length && sorted[k].MinX <= box.MaxX; k++)
+            {
+                ref readonly var other = ref sorted[k];
+                if (other.MaxX >= box.MinX && box.Overlaps(other))
+                {
+                    Touching(box, other);
+                }
+            }
+        }
+    }
+
+    /// <summary>The boxes of a layer that touches itself, swept in left-edge order.</summary>
+    private void SweepWithin(LayerBoxes layer)
+    {
+        layer.SortByLeftEdge();
+        var boxes = layer.Items.AsSpan(0, layer.Count);
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            ref readonly var box = ref boxes[i];
+            for (var k = i + 1; k < boxes.Length && boxes[k].MinX <= box.MaxX; k++)
+            {
+                if (box.Overlaps(boxes[k]))
+                {
+                    Touching(box, boxes[k]);
+                }
+            }
+        }
+    }
+
+    private void Touching(in Box a, in Box b)
+    {
+        pairsThisStep++;
+        var (first, second) = a.Id <= b.Id ? (a, b) : (b, a);
+        var key = ((long)first.Id << 32) | (uint)second.Id;
+        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(lastSeen, key, out var known);
+        if (!known || seen != step - 1)
+        {
+            begun.Add((first.Collider, second.Collider));
+        }
+
+        seen = step;
+    }
+
+    /// <summary>Drops pairs that no longer touch once they outnumber the touching ones, so the table stays small.</summary>
+    private void ForgetOldPairs()
+    {
+        if (lastSeen.Count <= (2 * pairsThisStep) + 256)
+        {
+            return;
+        }
+
+        foreach (var (key, seen) in lastSeen)
+        {
+            if (seen != step)
+            {
+                lastSeen.Remove(key);
+            }
+        }
+    }
+
+    private static int FirstAtOrAfter(ReadOnlySpan<Box> sorted, float minX)
+    {
+        int lo = 0, hi = sorted.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (sorted[mid].MinX < minX)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
     }
 
     private void Deliver(Collider self, Collider other)
@@ -193,16 +238,55 @@ internal sealed class ContactSystem
             return;
         }
 
-        foreach (var component in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Record record && EntryPoints.Of(record.GetType()).Contact)
+            if (components[i] is Record record && EntryPoints.Of(record.GetType()).Contact)
             {
                 world.GuardContact(record, other);
             }
         }
     }
 
-    private readonly record struct Box(Collider Collider, float MinX, float MinY, float MaxX, float MaxY, Vector2 Centre, float Radius)
+    /// <summary>One layer's boxes of the current step.</summary>
+    private sealed class LayerBoxes
+    {
+        public Box[] Items = new Box[16];
+        public int Count;
+        public bool Sorted;
+        public float Widest;
+
+        public void Add(in Box box)
+        {
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+            }
+
+            Items[Count++] = box;
+        }
+
+        /// <summary>Sorts once a step, and notes the widest box for the searches that follow.</summary>
+        public void SortByLeftEdge()
+        {
+            if (Sorted)
+            {
+                return;
+            }
+
+            Items.AsSpan(0, Count).Sort(static (x, y) => x.MinX.CompareTo(y.MinX));
+            Widest = 0f;
+            for (var i = 0; i < Count; i++)
+            {
+                Widest = MathF.Max(Widest, Items[i].MaxX - Items[i].MinX);
+            }
+
+            Sorted = true;
+        }
+    }
+
+    /// <summary>A collider's area in this step, with its object's id for the pair keys.</summary>
+    private readonly record struct Box(Collider Collider, int Id, float MinX, float MinY, float MaxX, float MaxY, Vector2 Centre, float Radius)
     {
         public static Box Of(Collider collider)
         {
@@ -213,11 +297,11 @@ internal sealed class ContactSystem
             if (collider.Shape == ColliderShape.Circle)
             {
                 var r = collider.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-                return new Box(collider, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r, centre, r);
+                return new Box(collider, obj.Id, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r, centre, r);
             }
 
             var half = new Vector2(MathF.Abs(collider.Size.X * scale.X), MathF.Abs(collider.Size.Y * scale.Y)) / 2f;
-            return new Box(collider, centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y, centre, -1f);
+            return new Box(collider, obj.Id, centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y, centre, -1f);
         }
 
         public bool Overlaps(in Box other)

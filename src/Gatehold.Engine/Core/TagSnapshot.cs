@@ -12,6 +12,7 @@ public sealed class TagSnapshot : IReadOnlyList<SceneObject>
 
     private readonly SceneObject[] items;
     private object?[] parts = [];
+    private object?[] shared = [];
 
     internal TagSnapshot(SceneObject[] items) => this.items = items;
 
@@ -44,6 +45,28 @@ public sealed class TagSnapshot : IReadOnlyList<SceneObject>
             }
 
             parts[slot] = found;
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// One <typeparamref name="T"/> kept with this snapshot, made at the first call: what callers derive
+    /// from the tagged objects can be kept there and shared by all of them until the set changes.
+    /// </summary>
+    public T Shared<T>()
+        where T : class, new()
+    {
+        var slot = PartSlot<T>.Index;
+        if (slot >= shared.Length)
+        {
+            Array.Resize(ref shared, slot + 4);
+        }
+
+        if (shared[slot] is not T found)
+        {
+            found = new T();
+            shared[slot] = found;
         }
 
         return found;

@@ -100,7 +100,15 @@ public sealed class IntStore
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(System.IO.File.ReadAllBytes(path));
+            var bytes = System.IO.File.ReadAllBytes(path);
+            if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            {
+                // The reader would only fail on such a name later, while the values are taken.
+                MoveAside(path, "it is not text in UTF-8", warn);
+                return;
+            }
+
+            document = JsonDocument.Parse(bytes);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.Timing;
@@ -5,18 +6,19 @@ namespace Gatehold.Engine.Timing;
 /// <summary>One running timed routine: its owner, where it resumes, and the wait it is in.</summary>
 public sealed class Routine
 {
+    private static readonly ConcurrentDictionary<Type, string> Names = new();
+
     internal Routine(Record owner, IEnumerator<Wait> body)
     {
         Owner = owner;
         Body = body;
-        Name = NameOf(body);
     }
 
     /// <summary>The record the routine was started on; it ends with that record's object.</summary>
     public Record Owner { get; }
 
-    /// <summary>The iterator method's name, for failure reports.</summary>
-    public string Name { get; }
+    /// <summary>The iterator method's name, for failure reports; worked out once for each iterator type.</summary>
+    public string Name => Names.GetOrAdd(Body.GetType(), static type => NameOf(type));
 
     public bool IsRunning { get; internal set; } = true;
 
@@ -27,10 +29,10 @@ public sealed class Routine
     /// <summary>Frame in which the current wait began; a wait never ends in the frame it began in.</summary>
     internal long WaitFrame { get; set; }
 
-    private static string NameOf(IEnumerator<Wait> body)
+    private static string NameOf(Type iterator)
     {
         // Iterator classes are named "<Method>d__N" by the compiler.
-        var name = body.GetType().Name;
+        var name = iterator.Name;
         var open = name.IndexOf('<', StringComparison.Ordinal);
         var close = name.IndexOf('>', StringComparison.Ordinal);
         return open >= 0 && close > open + 1 ? name[(open + 1)..close] : name;

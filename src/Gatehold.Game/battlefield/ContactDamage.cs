@@ -16,32 +16,38 @@ internal static class ContactDamage
 
     public const string HitTrigger = "Damag";
 
+    /// <remarks>
+    /// The chain is one routine that waits again after each tick. That is the same schedule as a chain that
+    /// starts a fresh copy as its last act: the next wait begins in the same step, from the same time, and
+    /// takes its place among the waits in the same order, but nothing is made anew each second.
+    /// </remarks>
     public static IEnumerator<Wait> Tick(Record owner, IContactDamaged building, int damage, SceneObject collid)
     {
-        yield return Wait.Seconds(1f);
-        if (!collid.Exists() || collid.Require<Enemycontroll>().isdead)
+        while (true)
         {
-            yield break;
-        }
-
-        var dx = collid.Position.X - owner.Object.Position.X;
-        if (dx >= Reach)
-        {
-            yield break;
-        }
-
-        if (dx > -Reach)
-        {
-            owner.Object.Require<SoundSource>().PlayOneShot(building.HitSound);
-            building.Health -= damage;
-
-            // A tower shows the blow, so the player sees that enemies attack towers too.
-            if (owner.Object.Get<Animator>() is { } animator && animator.Set.Triggers.ContainsKey(HitTrigger))
+            yield return Wait.Seconds(1f);
+            if (!collid.Exists() || collid.Require<Enemycontroll>().isdead)
             {
-                animator.SetTrigger(HitTrigger);
+                yield break;
+            }
+
+            var dx = collid.Position.X - owner.Object.Position.X;
+            if (dx >= Reach)
+            {
+                yield break;
+            }
+
+            if (dx > -Reach)
+            {
+                owner.Object.Require<SoundSource>().PlayOneShot(building.HitSound);
+                building.Health -= damage;
+
+                // A tower shows the blow, so the player sees that enemies attack towers too.
+                if (owner.Object.Get<Animator>() is { } animator && animator.Set.Triggers.ContainsKey(HitTrigger))
+                {
+                    animator.SetTrigger(HitTrigger);
+                }
             }
         }
-
-        owner.StartRoutine(building.Damage(damage, collid));
     }
 }

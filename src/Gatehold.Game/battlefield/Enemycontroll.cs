@@ -60,9 +60,11 @@ public sealed class Enemycontroll : Record
     public SoundClip? attack;
 
     private float starthealth;
-    private TagSnapshot? build;
     private SceneObject? ToGo;
     private Choice lastChoice;
+    private Sprite? sprite;
+    private TagSnapshot? buildSnapshot;
+    private BuildingTargets? targets;
 
     public override void Start()
     {
@@ -72,33 +74,102 @@ public sealed class Enemycontroll : Record
 
     public override void PhysicsStep()
     {
-        lastChoice = default;
+        var sprite = this.sprite ??= Object.Require<Sprite>();
+
+        // The buildings cannot change during this enemy's step: they are looked up once for its four choices.
+        var build = World.FindWithTag(BuildingTag);
+        if (build != buildSnapshot)
+        {
+            buildSnapshot = build;
+            targets = build.Shared<BuildingTargets>();
+        }
+
+        targets!.Refresh(build, World.Runtime.Clock.Now);
+        var obj = Object;
+        var parent = obj.Parent;
+        if (obj.Rotation != 0f || (parent is not null && (parent.Rotation != 0f || parent.LossyScale != Vector3.One)))
+        {
+            StepAlong(sprite);
+            return;
+        }
+
+        // Unturned, and at the top level or under an unturned parent of scale 1, an enemy moves by plain
+        // additions to its local position, and its world position is the parent's plus that. The same
+        // additions are made here on a copy and the result is written once at the end.
+        var origin = parent?.Position;
+        var local = obj.LocalPosition;
+        var here = origin is { } o ? o + local : local;
 
         // No target yet, or only one that is gone (the fallen castle): the enemy stands still.
-        if (BlisBuild() is not { IsAlive: true })
+        if (BlisBuild(here) is not { IsAlive: true })
         {
             return;
         }
 
-        var sprite = Object.Require<Sprite>();
-        if (BlisBuild()!.Position.X < Object.Position.X)
+        if (BlisBuild(here)!.Position.X < here.X)
+        {
+            sprite.FlipX = false;
+            local += new Vector3(-speed, 0f, 0f);
+            here = origin is { } o1 ? o1 + local : local;
+        }
+
+        if (BlisBuild(here)!.Position.X > here.X)
+        {
+            sprite.FlipX = true;
+            local += new Vector3(speed, 0f, 0f);
+            here = origin is { } o2 ? o2 + local : local;
+        }
+
+        if (here.Y > BlisBuild(here)!.Position.Y - 0.8f)
+        {
+            local += new Vector3(0f, -speed, 0f);
+            here = origin is { } o3 ? o3 + local : local;
+        }
+
+        if (here.Y < BlisBuild(here)!.Position.Y - 0.8f)
+        {
+            local += new Vector3(0f, speed, 0f);
+        }
+
+        if (jumpl)
+        {
+            local += new Vector3(-0.1f * speedjump, 0f, 0f);
+        }
+
+        if (jumpr)
+        {
+            local += new Vector3(0.1f * speedjump, 0f, 0f);
+        }
+
+        obj.LocalPosition = local;
+    }
+
+    /// <summary>The same step for an enemy under a parent or turned, moving through the engine's own translation.</summary>
+    private void StepAlong(Sprite sprite)
+    {
+        if (BlisBuild(Object.Position) is not { IsAlive: true })
+        {
+            return;
+        }
+
+        if (BlisBuild(Object.Position)!.Position.X < Object.Position.X)
         {
             sprite.FlipX = false;
             Move(-speed, 0f);
         }
 
-        if (BlisBuild()!.Position.X > Object.Position.X)
+        if (BlisBuild(Object.Position)!.Position.X > Object.Position.X)
         {
             sprite.FlipX = true;
             Move(speed, 0f);
         }
 
-        if (Object.Position.Y > BlisBuild()!.Position.Y - 0.8f)
+        if (Object.Position.Y > BlisBuild(Object.Position)!.Position.Y - 0.8f)
         {
             Move(0f, -speed);
         }
 
-        if (Object.Position.Y < BlisBuild()!.Position.Y - 0.8f)
+        if (Object.Position.Y < BlisBuild(Object.Position)!.Position.Y - 0.8f)
         {
             Move(0f, speed);
         }
@@ -116,7 +187,11 @@ public sealed class Enemycontroll : Record
 
     public override void Frame()
     {
-        healthbar!.LocalScale = health <= 0 ? new Vector3(0f, 0.5f, 0f) : new Vector3(health / starthealth * 0.5f, 0.5f, 0f);
+        var bar = health <= 0 ? new Vector3(0f, 0.5f, 0f) : new Vector3(health / starthealth * 0.5f, 0.5f, 0f);
+        if (healthbar!.LocalScale != bar)
+        {
+            healthbar.LocalScale = bar;
+        }
         if (health <= 0 && !isdead)
         {
             var animator = Object.Require<Animator>();
@@ -162,39 +237,36 @@ public sealed class Enemycontroll : Record
     /// The nearest built target: a tower whose purchase is confirmed, or the castle. Ties go to the later
     /// candidate; when none qualifies the previous target stays.
     /// </summary>
-    private SceneObject? BlisBuild()
+    private SceneObject? BlisBuild(Vector3 here)
     {
-        build = World.FindWithTag(BuildingTag);
-        var here = Object.Position;
+        var targets = this.targets!;
 
-        // Within one physics step nothing but this enemy's own moves can change the answer. When the winner
-        // led the next qualifying candidate by more than twice the distance moved since, it still wins:
+        // While the buildings stay as they were, only this enemy's own moves can change the answer. When the
+        // winner led the next qualifying candidate by more than twice the distance moved since, it still wins:
         // every distance changes by at most that much. Otherwise the choice is made afresh.
-        if (lastChoice.Snapshot == build && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead)
+        if (lastChoice.Targets == targets && lastChoice.Version == targets.Version
+            && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead)
         {
             return ToGo;
         }
 
-        var candidates = build.AsSpan();
-        var towers = build.PartsOf<Buildings>();
-        var castles = build.PartsOf<Castle>();
+        var candidates = buildSnapshot!.AsSpan();
+        var positions = targets.Positions;
+        var qualifies = targets.Qualifies;
         var best = 1000000f;
         var runnerUp = float.PositiveInfinity;
         var found = false;
         for (var i = 0; i < candidates.Length; i++)
         {
-            var candidate = candidates[i];
-            var distance = Vector3.Distance(candidate.Position, here);
-            if (distance > best)
+            if (!qualifies[i])
             {
-                runnerUp = MathF.Min(runnerUp, Qualifies(towers[i], castles[i]) ? distance : float.PositiveInfinity);
                 continue;
             }
 
-            // A candidate without a tower record counts as one in placement, so the castle's own flag decides;
-            // one in placement without a castle record (a tower being placed) is passed over.
-            if (!Qualifies(towers[i], castles[i]))
+            var distance = Vector3.Distance(positions[i], here);
+            if (distance > best)
             {
+                runnerUp = MathF.Min(runnerUp, distance);
                 continue;
             }
 
@@ -203,22 +275,19 @@ public sealed class Enemycontroll : Record
                 runnerUp = MathF.Min(runnerUp, best);
             }
 
-            ToGo = candidate;
+            ToGo = candidates[i];
             best = distance;
             found = true;
         }
 
-        lastChoice = found && best < 999999f ? new Choice(build, here, runnerUp - best) : default;
+        lastChoice = found && best < 999999f ? new Choice(targets, targets.Version, here, runnerUp - best) : default;
         return ToGo;
     }
 
-    private static bool Qualifies(Buildings? tower, Castle? castle) =>
-        !(tower?.HasntBeenBuilded ?? true) || castle is { HasntBeenBuilded: false };
-
     private void Move(float x, float y) => Object.Translate(new Vector3(x, y, 0f));
 
-    /// <summary>The latest target choice of this physics step: where it was made and how far the winner led.</summary>
-    private readonly record struct Choice(TagSnapshot? Snapshot, Vector3 At, float Lead);
+    /// <summary>The latest full target choice: against which buildings, where it was made and how far the winner led.</summary>
+    private readonly record struct Choice(BuildingTargets? Targets, int Version, Vector3 At, float Lead);
 
     private IEnumerator<Wait> death()
     {

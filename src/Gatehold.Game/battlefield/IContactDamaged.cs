@@ -1,6 +1,4 @@
 using Gatehold.Engine.Audio;
-using Gatehold.Engine.Core;
-using Gatehold.Engine.Timing;
 
 namespace Gatehold.Game.Battlefield;
 
@@ -12,7 +10,4 @@ internal interface IContactDamaged
 
     /// <summary>The sound of a damage tick, played on the building's own source.</summary>
     SoundClip? HitSound { get; }
-
-    /// <summary>The record's own contact-damage routine, for the chain to restart itself.</summary>
-    IEnumerator<Wait> Damage(int damage, SceneObject collid);
 }

@@ -85,6 +85,9 @@ public sealed partial class Spawner : Record
         SetStats(enemys[2], 40f, 0.01f, 30);
     }
 
+    private (int Value, string? Text) waveLabel;
+    private (int Value, string? Text) bestLabel;
+
     public override void Start() => StartRoutine(spawn());
 
     private static void SetStats(SceneObject template, float health, float speed, int damag)
@@ -96,22 +99,36 @@ public sealed partial class Spawner : Record
     }
 
     /// <summary>The polling loop: once a second, refresh the texts and the best wave, and start a wave if none runs.</summary>
+    /// <remarks>One routine that waits again each second, the same schedule as one that restarts itself, and its
+    /// texts made only when their numbers change, so the poll makes nothing new.</remarks>
     private IEnumerator<Wait> spawn()
     {
-        AlwaysWaveText!.Text = string.Create(CultureInfo.InvariantCulture, $"Wave {numwave}");
-        var store = World.Store;
-        if (numwave > store.GetInt(BestWaveKey))
+        while (true)
         {
-            store.SetInt(BestWaveKey, numwave);
+            AlwaysWaveText!.Text = Label(ref waveLabel, "Wave ", numwave);
+            var store = World.Store;
+            if (numwave > store.GetInt(BestWaveKey))
+            {
+                store.SetInt(BestWaveKey, numwave);
+            }
+
+            bestwaveText!.Text = Label(ref bestLabel, "Best Waves:", store.GetInt(BestWaveKey));
+            if (!isWave)
+            {
+                StartRoutine(ScriptFor(numwave));
+            }
+
+            yield return Wait.Seconds(1f);
+        }
+    }
+
+    private static string Label(ref (int Value, string? Text) label, string prefix, int value)
+    {
+        if (label.Text is null || label.Value != value)
+        {
+            label = (value, string.Create(CultureInfo.InvariantCulture, $"{prefix}{value}"));
         }
 
-        bestwaveText!.Text = string.Create(CultureInfo.InvariantCulture, $"Best Waves:{store.GetInt(BestWaveKey)}");
-        if (!isWave)
-        {
-            StartRoutine(ScriptFor(numwave));
-        }
-
-        yield return Wait.Seconds(1f);
-        StartRoutine(spawn());
+        return label.Text;
     }
 }

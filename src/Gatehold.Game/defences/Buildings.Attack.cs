@@ -19,44 +19,49 @@ public sealed partial class Buildings
     /// <summary>Flight points of one shot, 0.02 s apart.</summary>
     public const int FlightSteps = 20;
 
+    /// <remarks>
+    /// One routine for the tower's life, waiting again after each rest: the same schedule as a cycle that
+    /// starts a fresh copy of itself after its rest, without making one each time.
+    /// </remarks>
     private IEnumerator<Wait> Attack()
     {
-        World.Destroy(atackob);
-        if (HasntBeenBuilded)
+        while (true)
         {
-            yield return Wait.Seconds(reload);
-            StartRoutine(Attack());
-            yield break;
-        }
-
-        enemies = World.FindWithTag(EnemyTag);
-        var i = 0;
-        while (i < enemies.Count)
-        {
-            var enemy = enemies[i];
-            if (!enemy.Exists()
-                || Vector3.Distance(enemy.Position, Object.Position) >= Range
-                || enemy.Require<Enemycontroll>().isdamaged > 1)
+            World.Destroy(atackob);
+            if (HasntBeenBuilded)
             {
-                i++;
+                yield return Wait.Seconds(reload);
                 continue;
             }
 
-            enemy.Require<Enemycontroll>().isdamaged++;
-            while (enemy.Exists())
+            enemies = World.FindWithTag(EnemyTag);
+            var i = 0;
+            while (i < enemies.Count)
             {
-                var shot = Shoot(enemy);
-                while (shot.MoveNext())
+                var enemy = enemies[i];
+                if (!enemy.Exists()
+                    || Vector3.Distance(enemy.Position, Object.Position) >= Range
+                    || enemy.Require<Enemycontroll>().isdamaged > 1)
                 {
-                    yield return shot.Current;
+                    i++;
+                    continue;
                 }
+
+                enemy.Require<Enemycontroll>().isdamaged++;
+                while (enemy.Exists())
+                {
+                    var shot = Shoot(enemy);
+                    while (shot.MoveNext())
+                    {
+                        yield return shot.Current;
+                    }
+                }
+
+                i++;
             }
 
-            i++;
+            yield return Wait.Seconds(reload);
         }
-
-        yield return Wait.Seconds(reload);
-        StartRoutine(Attack());
     }
 
     /// <summary>One shot: the projectile turned towards where the target stands now and flown there in 20 steps.</summary>

@@ -85,15 +85,18 @@ public sealed partial class PlayerControll : Record
     }
 
     /// <summary>A footstep at each test, 0.2 s into every 0.4 s, that finds the stick held.</summary>
+    /// <remarks>One routine waiting again each cycle: the same schedule as one that restarts itself, without a new one each time.</remarks>
     private IEnumerator<Wait> soundstep()
     {
-        yield return Wait.Seconds(0.2f);
-        if (moveJoy!.Horizontal != 0 || moveJoy.Vertical != 0)
+        while (true)
         {
-            Object.Require<SoundSource>().PlayOneShot(step);
-        }
+            yield return Wait.Seconds(0.2f);
+            if (moveJoy!.Horizontal != 0 || moveJoy.Vertical != 0)
+            {
+                Object.Require<SoundSource>().PlayOneShot(step);
+            }
 
-        yield return Wait.Seconds(0.2f);
-        StartRoutine(soundstep());
+            yield return Wait.Seconds(0.2f);
+        }
     }
 }

@@ -54,6 +54,9 @@ internal static class SimulateCommand
 
     private static int Run(SimulateSettings settings, GivenOptions given)
     {
+#if DEBUG
+        Console.Error.WriteLine("gatehold: this is a Debug build, several times slower at long runs; build with -c Release for speed");
+#endif
         var journal = settings.Input is { } input && IsJournal(input) ? JournalFile.Read(input) : null;
         if (journal is not null)
         {

@@ -31,29 +31,50 @@ internal sealed class Atlas : IDisposable
 
     public float GroundPixelsPerUnit { get; }
 
-    public static Atlas Load(GraphicsDevice device, string folder)
+    public static Atlas Load(GraphicsDevice device, string folder) => Load(device, Read(folder).GetAwaiter().GetResult());
+
+    /// <summary>
+    /// Reads and decodes the atlas's files without a graphics device, the two pictures side by side on the
+    /// thread pool, so a window can start it before its device exists and upload the pixels when it does.
+    /// </summary>
+    public static Task<AtlasFiles> Read(string folder) => Task.Run(async () =>
     {
-        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "atlas.json")));
+        using var json = JsonDocument.Parse(await File.ReadAllTextAsync(Path.Combine(folder, "atlas.json")).ConfigureAwait(false));
         var root = json.RootElement;
         var groundInfo = root.GetProperty("ground");
-        var atlas = new Atlas(
-            LoadTexture(device, Path.Combine(folder, "atlas.png")),
-            LoadTexture(device, Path.Combine(folder, groundInfo.GetProperty("file").GetString()!)),
-            root.GetProperty("pixelsPerUnit").GetSingle(),
-            groundInfo.GetProperty("pixelsPerUnit").GetSingle());
-        var bySequence = new Dictionary<string, SortedList<int, AtlasFrame>>(StringComparer.Ordinal);
+        var ground = Task.Run(() => Picture.Decode(Path.Combine(folder, groundInfo.GetProperty("file").GetString()!)));
+        var texture = Task.Run(() => Picture.Decode(Path.Combine(folder, "atlas.png")));
+        var frames = new Dictionary<string, AtlasFrame>(StringComparer.Ordinal);
         foreach (var entry in root.GetProperty("frames").EnumerateObject())
         {
             var f = entry.Value;
-            var frame = new AtlasFrame(
+            frames[entry.Name] = new AtlasFrame(
                 new Rectangle(f.GetProperty("x").GetInt32(), f.GetProperty("y").GetInt32(), f.GetProperty("w").GetInt32(), f.GetProperty("h").GetInt32()),
                 new Vector2(f.GetProperty("pivotX").GetSingle(), f.GetProperty("pivotY").GetSingle()),
                 f.TryGetProperty("slice", out var slice) ? slice.EnumerateArray().Select(s => s.GetInt32()).ToArray() : null);
-            atlas.frames[entry.Name] = frame;
-            var dot = entry.Name.LastIndexOf('.');
-            if (dot > 0 && int.TryParse(entry.Name[(dot + 1)..], out var index))
+        }
+
+        return new AtlasFiles(
+            await texture.ConfigureAwait(false),
+            await ground.ConfigureAwait(false),
+            root.GetProperty("pixelsPerUnit").GetSingle(),
+            groundInfo.GetProperty("pixelsPerUnit").GetSingle(),
+            frames);
+    });
+
+    /// <summary>Uploads the pictures read by <see cref="Read"/> and indexes the frames by sequence.</summary>
+    public static Atlas Load(GraphicsDevice device, AtlasFiles files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        var atlas = new Atlas(files.Texture.Upload(device), files.Ground.Upload(device), files.PixelsPerUnit, files.GroundPixelsPerUnit);
+        var bySequence = new Dictionary<string, SortedList<int, AtlasFrame>>(StringComparer.Ordinal);
+        foreach (var (name, frame) in files.Frames)
+        {
+            atlas.frames[name] = frame;
+            var dot = name.LastIndexOf('.');
+            if (dot > 0 && int.TryParse(name[(dot + 1)..], out var index))
             {
-                var sequence = entry.Name[..dot];
+                var sequence = name[..dot];
                 if (!bySequence.TryGetValue(sequence, out var list))
                 {
                     list = [];
@@ -92,26 +113,41 @@ internal sealed class Atlas : IDisposable
         Ground.Dispose();
     }
 
-    /// <summary>Loads a PNG with its colours premultiplied by alpha, as the sprite batch blends them.</summary>
-    private static Texture2D LoadTexture(GraphicsDevice device, string path)
+    /// <summary>A decoded picture: RGBA bytes with the colours premultiplied by alpha, as the sprite batch blends them.</summary>
+    internal sealed record Picture(int Width, int Height, byte[] Rgba)
     {
-        using var stream = File.OpenRead(path);
-        return Texture2D.FromStream(device, stream, Premultiply);
-    }
-
-    private static void Premultiply(byte[] rgba)
-    {
-        for (var i = 0; i < rgba.Length; i += 4)
+        public static Picture Decode(string path)
         {
-            var a = rgba[i + 3];
-            if (a == 255)
-            {
-                continue;
-            }
+            var (width, height, rgba) = PngPixels.Decode(File.ReadAllBytes(path));
+            Premultiply(rgba);
+            return new Picture(width, height, rgba);
+        }
 
-            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
-            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        public Texture2D Upload(GraphicsDevice device)
+        {
+            var texture = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
+            texture.SetData(Rgba);
+            return texture;
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        private static void Premultiply(byte[] rgba)
+        {
+            for (var i = 0; i < rgba.Length; i += 4)
+            {
+                var a = rgba[i + 3];
+                if (a == 255)
+                {
+                    continue;
+                }
+
+                rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+                rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            }
         }
     }
 }
+
+/// <summary>The atlas as read from its files, ready to upload.</summary>
+internal sealed record AtlasFiles(Atlas.Picture Texture, Atlas.Picture Ground, float PixelsPerUnit, float GroundPixelsPerUnit, IReadOnlyDictionary<string, AtlasFrame> Frames);

@@ -34,6 +34,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     private readonly PlaySettings settings;
     private readonly GraphicsDeviceManager graphics;
+    private readonly Task<AtlasFiles> atlasFiles;
     private readonly List<InputCommand> nextFrame = [];
     private readonly Stopwatch card = new();
     private Atlas? atlas;
@@ -62,6 +63,10 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     public GateholdWindow(PlaySettings settings)
     {
         this.settings = settings;
+
+        // The atlas decodes on other threads while the window and its device come up.
+        atlasFiles = Atlas.Read(Path.Combine(AssetFolder.Path, "sprites"));
+        FirstFrameMarker.AddIfAsked(this);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
@@ -96,9 +101,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        atlas = Atlas.Load(GraphicsDevice, Path.Combine(AssetFolder.Path, "sprites"));
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
-        renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
         log = new GameLogFile(settings.StateFolder);
         log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path ?? "not kept in a file"}");
         store = settings.StorePath is null ? IntStore.InMemory() : IntStore.Open(settings.StorePath, Warn);
@@ -110,6 +113,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
             traceFile = new FileStream(tracePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
         }
 
+        atlas = Atlas.Load(GraphicsDevice, atlasFiles.GetAwaiter().GetResult());
+        renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
         if (settings.Replay is { } replay)
         {
             StartReplay(replay);

@@ -188,7 +188,7 @@ public sealed class StoreTests : IDisposable
     {
         var (code, stderr) = Program("dotnet", Path.Combine(AppContext.BaseDirectory, "gatehold.dll"), "simulate", "--store", folder, "--seconds", "1");
         Assert.Equal(2, code);
-        Assert.Contains("--store names a folder", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Contains("is a folder, not a file", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
     }
 
     private static bool CanUnshare() => Program("/usr/bin/unshare", "-rm", "true").Code == 0;

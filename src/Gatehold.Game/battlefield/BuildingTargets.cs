@@ -1,0 +1,69 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+using Gatehold.Game.Defences;
+
+namespace Gatehold.Game.Battlefield;
+
+/// <summary>
+/// The enemies' view of the buildings they may walk at, kept with one snapshot of the building tag and
+/// read again once a physics step: which of them count as built and where those stand. Its version moves
+/// on only when that changes, so an enemy's earlier choice can stand for as long as its own moves allow.
+/// </summary>
+internal sealed class BuildingTargets
+{
+    private double refreshedAt = double.NaN;
+
+    /// <summary>Bumped whenever a building starts or stops counting, or one that counts moves.</summary>
+    public int Version { get; private set; }
+
+    public Vector3[] Positions { get; private set; } = [];
+
+    public bool[] Qualifies { get; private set; } = [];
+
+    /// <summary>
+    /// Reads the buildings once for the physics step at scaled time <paramref name="now"/>: buildings do
+    /// not move or change while the enemies take their steps.
+    /// </summary>
+    public void Refresh(TagSnapshot buildings, double now)
+    {
+        if (now == refreshedAt)
+        {
+            return;
+        }
+
+        refreshedAt = now;
+        var candidates = buildings.AsSpan();
+        var towers = buildings.PartsOf<Buildings>();
+        var castles = buildings.PartsOf<Castle>();
+        var changed = Positions.Length != candidates.Length;
+        if (changed)
+        {
+            Positions = new Vector3[candidates.Length];
+            Qualifies = new bool[candidates.Length];
+        }
+
+        for (var i = 0; i < candidates.Length; i++)
+        {
+            var qualifies = Counts(towers[i], castles[i]);
+            var at = qualifies ? candidates[i].Position : default;
+            if (qualifies != Qualifies[i] || at != Positions[i])
+            {
+                Qualifies[i] = qualifies;
+                Positions[i] = at;
+                changed = true;
+            }
+        }
+
+        if (changed)
+        {
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// A candidate without a tower record counts as one in placement, so the castle's own flag decides; one
+    /// in placement without a castle record (a tower being placed) is passed over.
+    /// </summary>
+    private static bool Counts(Buildings? tower, Castle? castle) =>
+        !(tower?.HasntBeenBuilded ?? true) || castle is { HasntBeenBuilded: false };
+}
