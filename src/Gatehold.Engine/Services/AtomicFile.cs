@@ -11,6 +11,8 @@ public static class AtomicFile
 
     private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdef");
 
+    private static long written;
+
     /// <summary>Writes the file; an IO failure (disk full, no right to write, a folder in its place) is thrown.</summary>
     public static void Write(string path, Action<Stream> write)
     {
@@ -21,10 +23,12 @@ public static class AtomicFile
             Directory.CreateDirectory(folder);
         }
 
-        var temporary = $"{path}.{Guid.NewGuid():N}{TemporarySuffix}";
+        // The process and the number of the write, in 32 hex digits: unique without a random source. A leftover
+        // of a crashed process that had the same number is overwritten.
+        var temporary = $"{path}.{Environment.ProcessId:x8}{Interlocked.Increment(ref written):x24}{TemporarySuffix}";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);

@@ -183,5 +183,15 @@ public sealed class IntStore
         unsaved = !Save();
     }
 
-    private static string AsideName(string path) => $"{path}.unreadable-{Guid.NewGuid():N}";
+    private static string AsideName(string path)
+    {
+        // The first free "-1", "-2", ...: named by counting, so nothing kept aside before is ever lost.
+        var n = 1;
+        while (System.IO.File.Exists($"{path}.unreadable-{n}"))
+        {
+            n++;
+        }
+
+        return $"{path}.unreadable-{n}";
+    }
 }

@@ -118,7 +118,8 @@ internal sealed class PointerInput : IPointerState
             return;
         }
 
-        if (target.Get<Button>() is { Draggable: true } button && FirstOperation(button.OnPressStart) is { } grab)
+        if (target.Get<Button>() is { Draggable: true } button && FirstOperation(button.OnPressStart) is { } grab
+            && ReferenceEquals(runtime.Input.FindButton(grab, null, ButtonEvent.PressStart), button))
         {
             Point(runtime, point);
             runtime.Apply(InputCommand.DownOn(grab));
@@ -175,7 +176,8 @@ internal sealed class PointerInput : IPointerState
             return;
         }
 
-        if (button.Draggable && FirstOperation(button.OnPressEnd) is { } letGo)
+        if (button.Draggable && FirstOperation(button.OnPressEnd) is { } letGo
+            && ReferenceEquals(runtime.Input.FindButton(letGo, null, ButtonEvent.PressEnd), button))
         {
             runtime.Apply(InputCommand.UpOn(letGo));
         }

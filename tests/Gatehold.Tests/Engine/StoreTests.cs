@@ -40,6 +40,17 @@ public sealed class StoreTests : IDisposable
         Assert.Single(warnings);
     }
 
+    [Fact]
+    public void A_file_found_unreadable_again_is_kept_aside_beside_the_first_one()
+    {
+        System.IO.File.WriteAllText(File, "first");
+        IntStore.Open(File, _ => { });
+        System.IO.File.WriteAllText(File, "second");
+        IntStore.Open(File, _ => { });
+        var kept = Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(System.IO.File.ReadAllText);
+        Assert.Equal(["first", "second"], kept);
+    }
+
     [Theory]
     [InlineData("{\"Waves\": 12, \"Coins\": \"lots\"}", "Coins")]
     [InlineData("{\"Waves\": 12, \"Coins\": 2.5}", "Coins")]

@@ -60,8 +60,8 @@ internal sealed class TestRun : IDisposable
     }
 
     /// <summary>A scene written in the test, with the test's own records available.</summary>
-    public static TestRun OfYaml(string yaml, double fps = 60) =>
-        new(SceneDefinition.Parse("test.yaml", yaml, TestRecords.Catalog), null, 0, null, fps);
+    public static TestRun OfYaml(string yaml, double fps = 60, InputScript? script = null) =>
+        new(SceneDefinition.Parse("test.yaml", yaml, TestRecords.Catalog), null, 0, script, fps);
 
     /// <summary>Runs up to and including the frame at <paramref name="seconds"/> of real time.</summary>
     public TestRun RunUntil(double seconds)
