@@ -66,5 +66,9 @@ internal static class GateholdCommandLine
     /// <summary>A warning for the user, one line on standard error.</summary>
     public static void Warn(string message) => Console.Error.WriteLine($"warning: {message}");
 
-    private static string OneLine(string text) => string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    // A message may quote a line of the user's file, which can hold anything: control characters are shown
+    // as "?" so that a binary file cannot play tricks on the terminal.
+    private static string OneLine(string text) =>
+        string.Concat(string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            .Select(static c => char.IsControl(c) ? '?' : c));
 }

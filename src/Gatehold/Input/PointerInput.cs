@@ -45,10 +45,13 @@ internal sealed class PointerInput : IPointerState
 
     public SceneObject? Pressed { get; private set; }
 
+    public Num.Vector2? ScreenPoint { get; private set; }
+
     /// <summary>Takes the devices' state without acting on it (while a card covers the game, or in a replay), so a press seen there is not seen again.</summary>
     public void Absorb(MouseState mouse, KeyboardState keys, GamePadState pad)
     {
         Hovered = null;
+        ScreenPoint = null;
         lastMouse = mouse;
         lastKeys = keys;
         lastPad = pad;
@@ -64,6 +67,7 @@ internal sealed class PointerInput : IPointerState
         var window = new Num.Vector2(mouse.X, mouse.Y);
         var point = box.ToVirtual(window);
         Hovered = focused && box.Shows(window) ? UiLayout.ControlAt(world, point) : null;
+        ScreenPoint = focused && box.Shows(window) ? point : null;
         var down = focused && mouse.LeftButton == ButtonState.Pressed;
         var wasDown = lastMouse.LeftButton == ButtonState.Pressed;
         if (mouseTaken)

@@ -53,9 +53,9 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>The built tower under the pointer, if any.</summary>
-    private static SceneObject? HoveredTower(World world, Camera camera)
+    private static SceneObject? HoveredTower(World world, Camera camera, Num.Vector2 screen)
     {
-        var point = camera.ScreenToWorld(world.Runtime.PointerScreen, Runtime.ScreenSize);
+        var point = camera.ScreenToWorld(screen, Runtime.ScreenSize);
         var objects = world.Objects;
         for (var i = objects.Count - 1; i >= 0; i--)
         {
@@ -75,7 +75,7 @@ internal sealed partial class SceneRenderer
     private void DrawReach(World world, ViewMapping view, Camera camera, IPointerState pointer)
     {
         // Over the interface the pointer is not on the field, so no built tower counts as hovered there.
-        var tower = placing ?? (pointer.Hovered is null ? HoveredTower(world, camera) : null);
+        var tower = placing ?? (pointer is { Hovered: null, ScreenPoint: { } at } ? HoveredTower(world, camera, at) : null);
         if (tower is null)
         {
             return;

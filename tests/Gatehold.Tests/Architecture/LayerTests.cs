@@ -23,6 +23,7 @@ public sealed class LayerTests
         [("Tracing", "Timing")] = ["Trace"],
         [("Tracing", "Tally")] = ["Trace"],
         [("Tracing", "Core")] = ["Trace"],
+        [("Tracing", "Tally")] = ["Trace"],
         [("Services", "Timing")] = ["LocalAdService"],
         [("Services", "Hosting")] = ["LocalAdService"],
         [("Timing", "Core")] = ["FailureLog", "Routine", "RoutineScheduler"],

@@ -26,6 +26,7 @@ public sealed partial class CommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "misspelt.txt"), "# a typo\nat 1 press Spawner.Archer\n");
         File.WriteAllText(Path.Combine(dir, "late.txt"), "at 2 press Spawner.Archier\nat 1 press Spawner.Archier\n");
         File.WriteAllText(Path.Combine(dir, "broken-store.json"), "{\"Waves\": 1");
+        File.WriteAllBytes(Path.Combine(dir, "binary.txt"), [0x7F, (byte)'E', (byte)'L', (byte)'F', 0x1B, (byte)'[', (byte)'2', (byte)'J', 0, 7, (byte)'\n']);
         Directory.CreateDirectory(Path.Combine(dir, "a-folder"));
     }
 
@@ -61,6 +62,7 @@ public sealed partial class CommandLineTests : IDisposable
         { "input script that is a folder", "play --input {dir}/a-folder", 2, "err", "is a folder, not a file" },
         { "unknown script command", "simulate --input {dir}/unknown-command.txt", 2, "err", "unknown-command.txt:2: unknown command \"fly\"" },
         { "misspelt operation", "simulate --input {dir}/misspelt.txt", 2, "err", "misspelt.txt:2: no button of the scene calls Spawner.Archer on click (did you mean Spawner.Archier?)" },
+        { "a binary file as the script", "simulate --input {dir}/binary.txt", 2, "err", "binary.txt:1: expected \"at SECONDS COMMAND\": ?ELF?[2J??" },
         { "script times out of order", "simulate --input {dir}/late.txt", 2, "err", "late.txt:2:" },
         { "override of an unknown record", "simulate --set Nobody.field=1", 2, "err", "no record kind \"Nobody\"" },
         { "override with a bad value", "simulate --set Castle.healthscore=lots", 2, "err", "must be a whole number, not \"lots\"" },
@@ -93,6 +95,7 @@ public sealed partial class CommandLineTests : IDisposable
         if (code != 0)
         {
             Assert.True(said.TrimEnd('\n').Split('\n').Length == 1, $"expected one line. {what}");
+            Assert.False(said.TrimEnd('\n').Any(char.IsControl), $"a control character reaches the terminal. {what}");
         }
 
         if (code == 1)
