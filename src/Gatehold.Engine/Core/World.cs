@@ -6,6 +6,7 @@ using Gatehold.Engine.Parts;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tally;
 using Gatehold.Engine.Timing;
+using Gatehold.Engine.Tracing;
 
 namespace Gatehold.Engine.Core;
 
@@ -74,6 +75,22 @@ public sealed class World
     public GameLog Log => Runtime.Log;
 
     public AudioMixer Mixer => Runtime.Mixer;
+
+    /// <summary>The game clock: the frame, scaled time, the physics step.</summary>
+    public GameClock Clock => Runtime.Clock;
+
+    /// <summary>The rewarded-video service.</summary>
+    public IAdService Ads => Runtime.Ads;
+
+    /// <summary>The video service's settings of this build.</summary>
+    public AdSettings AdSettings => Runtime.AdSettings;
+
+    /// <summary>The one path of presses, slides and the joystick, for finding the controls bound to an operation.</summary>
+    public InterfaceInput Input => Runtime.Input;
+
+    internal Trace Trace => Runtime.Trace;
+
+    internal IAudioOutput Audio => Runtime.Audio;
 
     internal FailureLog Failures => Runtime.Failures;
 
@@ -360,6 +377,13 @@ public sealed class World
     }
 
     internal void AddTemplate(SceneObject template) => templates[template.SceneKey!] = template;
+
+    /// <summary>A template of the scene file: in no scene, but numbered with the scene's objects.</summary>
+    internal SceneObject NewTemplate(string name, string? tag) =>
+        new(null, Runtime.NextObjectId(), name, tag, isTemplate: true);
+
+    /// <summary>Where the pointer is over the world, as <paramref name="camera"/> sees it.</summary>
+    public Vector2 PointerWorld(Camera camera) => Runtime.PointerWorld(camera);
 
     internal SceneObject NewObject(string name, string? tag) =>
         new(this, Runtime.NextObjectId(), name, tag, isTemplate: false);

@@ -20,7 +20,7 @@ namespace Gatehold.Engine.Hosting;
 public sealed class Runtime
 {
     /// <summary>The virtual screen every interface layout and pointer position refers to.</summary>
-    public static readonly Vector2 ScreenSize = new(1280f, 720f);
+    public static readonly Vector2 ScreenSize = UiLayout.ScreenSize;
 
     private readonly SceneDefinition scene;
     private List<Action> pendingInput = [];

@@ -172,7 +172,7 @@ public sealed class SceneDefinition
     private static SceneObject CreateObjects(ObjectEntry entry, SceneObject? parent, World world, BuildContext ctx, List<(SceneObject, ObjectEntry)> created)
     {
         var obj = entry.IsTemplate
-            ? new SceneObject(null, world.Runtime.NextObjectId(), entry.Name, entry.Tag, isTemplate: true)
+            ? world.NewTemplate(entry.Name, entry.Tag)
             : world.NewObject(entry.Name, entry.Tag);
         obj.SceneKey = entry.Key;
         obj.Sampled = entry.Sampled;

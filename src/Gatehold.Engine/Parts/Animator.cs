@@ -28,7 +28,7 @@ public sealed class Animator : Component
     public void Play(string clip)
     {
         Begin(Clip(clip));
-        World.Runtime.Trace.Clip(Object, clip);
+        World.Trace.Clip(Object, clip);
     }
 
     public void SetTrigger(string trigger)
@@ -38,7 +38,7 @@ public sealed class Animator : Component
             throw new KeyNotFoundException($"The animations \"{Set.Name}\" of {Object} have no trigger \"{trigger}\".");
         }
 
-        World.Runtime.Trace.Trigger(Object, trigger);
+        World.Trace.Trigger(Object, trigger);
         foreach (var clip in clips)
         {
             Begin(Clip(clip));
@@ -54,7 +54,7 @@ public sealed class Animator : Component
 
         var changed = !flags.TryGetValue(flag, out var old) || old != value;
         flags[flag] = value;
-        World.Runtime.Trace.Flag(Object, flag, value);
+        World.Trace.Flag(Object, flag, value);
         var clip = value ? clips.On : clips.Off;
         if (changed && clip is not null)
         {
@@ -70,7 +70,7 @@ public sealed class Animator : Component
     {
         if (OverlayClip is not null)
         {
-            OverlayStart = World.Runtime.Clock.FrameTime - clipTime;
+            OverlayStart = World.Clock.FrameTime - clipTime;
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class Animator : Component
     /// <summary>Moves on to a clip's follow-up once it has ended; called once per engine frame.</summary>
     internal void Advance(SpriteFrames frameCount)
     {
-        var now = World.Runtime.Clock.FrameTime;
+        var now = World.Clock.FrameTime;
         if (BaseClip is { Loop: false, Then: { } nextBase } b && now - BaseStart >= b.LengthFor(Count(b, frameCount)))
         {
             Begin(Clip(nextBase));
@@ -127,7 +127,7 @@ public sealed class Animator : Component
 
     private void Begin(AnimationClip clip)
     {
-        var now = Object.World is { } world ? world.Runtime.Clock.FrameTime : 0;
+        var now = Object.World is { } world ? world.Clock.FrameTime : 0;
         if (clip.Layer == AnimationLayer.Base)
         {
             BaseClip = clip;

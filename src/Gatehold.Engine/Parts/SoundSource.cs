@@ -16,9 +16,8 @@ public sealed class SoundSource : Component
     public void PlayOneShot(SoundClip? clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var runtime = World.Runtime;
-        runtime.Trace.Sound(Object, clip.Name);
-        runtime.Audio.PlayOnce(clip, Group);
+        World.Trace.Sound(Object, clip.Name);
+        World.Audio.PlayOnce(clip, Group);
     }
 
     internal override Component CloneFor(CopyMap map)

@@ -12,7 +12,10 @@ namespace Gatehold.Engine.Ui;
 public static class UiLayout
 {
     /// <summary>The whole virtual screen.</summary>
-    public static readonly ScreenRect Screen = new(0, 0, Runtime.ScreenSize.X, Runtime.ScreenSize.Y);
+    /// <summary>The virtual screen every interface layout and pointer position refers to, in virtual pixels.</summary>
+    public static readonly Vector2 ScreenSize = new(1280f, 720f);
+
+    public static readonly ScreenRect Screen = new(0, 0, ScreenSize.X, ScreenSize.Y);
 
     /// <summary>The nearest canvas at or above <paramref name="obj"/>, or null for a battlefield object.</summary>
     public static Canvas? CanvasOf(SceneObject obj)
@@ -64,7 +67,7 @@ public static class UiLayout
     public static SceneObject? ControlAt(World world, Vector2 screen)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (world.Runtime.Input.Covered)
+        if (world.Input.Covered)
         {
             return null;
         }
@@ -86,7 +89,7 @@ public static class UiLayout
             return control;
         }
 
-        var point = camera.ScreenToWorld(screen, Runtime.ScreenSize);
+        var point = camera.ScreenToWorld(screen, ScreenSize);
         Walk(world, CanvasSpace.World, (part, owner) =>
         {
             if (WorldRectOf(part).Contains(point))
@@ -132,7 +135,7 @@ public static class UiLayout
                 return ScreenRectOf(control).Centre;
             case { Space: CanvasSpace.World } when control.World?.MainCamera?.Get<Camera>() is { } camera:
                 var r = WorldRectOf(control);
-                return camera.WorldToScreen(new Vector2(r.X + (r.W / 2), r.Y + (r.H / 2)), Runtime.ScreenSize);
+                return camera.WorldToScreen(new Vector2(r.X + (r.W / 2), r.Y + (r.H / 2)), ScreenSize);
             default:
                 return null;
         }
@@ -195,7 +198,7 @@ public static class UiLayout
     /// </summary>
     private static void Walk(World world, CanvasSpace space, Action<SceneObject, SceneObject?> visit)
     {
-        var now = world.Runtime.Clock.FrameTime;
+        var now = world.Clock.FrameTime;
         foreach (var obj in world.Objects)
         {
             if (obj.Parent is null && obj.Get<Canvas>() is { } canvas && canvas.Space == space)

@@ -26,7 +26,7 @@ public sealed class UiText : Component
             text = value;
             if (Object.World is { } world)
             {
-                world.Runtime.Trace.Text(Object, value);
+                world.Trace.Text(Object, value);
             }
         }
     }

@@ -84,7 +84,7 @@ public sealed class Enemycontroll : Record
             targets = build.Shared<BuildingTargets>();
         }
 
-        targets!.Refresh(build, World.Runtime.Clock.Now);
+        targets!.Refresh(build, World.Clock.Now);
         var obj = Object;
         var parent = obj.Parent;
         if (obj.Rotation != 0f || (parent is not null && (parent.Rotation != 0f || parent.LossyScale != Vector3.One)))

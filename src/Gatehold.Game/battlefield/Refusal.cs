@@ -25,7 +25,7 @@ public sealed class Refusal : Record
     public void Signal(string operation)
     {
         speaker!.Require<SoundSource>().PlayOneShot(sound);
-        if (World.Runtime.Input.FindButton(operation, null, ButtonEvent.Click)?.Object.Get<Animator>() is { } animator
+        if (World.Input.FindButton(operation, null, ButtonEvent.Click)?.Object.Get<Animator>() is { } animator
             && animator.Set.Triggers.ContainsKey(Trigger))
         {
             animator.SetTrigger(Trigger);

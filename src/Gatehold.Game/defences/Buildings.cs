@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Ui;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Timing;
 using Gatehold.Game.Battlefield;
@@ -257,7 +257,7 @@ public sealed partial class Buildings : Record, IContactDamaged
     private void Follow(Spawner spawner)
     {
         var camera = World.MainCamera!.Require<Camera>();
-        var pointer = World.Runtime.PointerWorld(camera);
+        var pointer = World.PointerWorld(camera);
         var x = MathF.Truncate(pointer.X);
         var y = MathF.Truncate(pointer.Y);
         var z = -5f;
@@ -296,7 +296,7 @@ public sealed partial class Buildings : Record, IContactDamaged
     {
         var centre = camera.Object.Position;
         var halfHeight = camera.OrthographicSize - FieldMargin;
-        var halfWidth = (camera.OrthographicSize * Runtime.ScreenSize.X / Runtime.ScreenSize.Y) - FieldMargin;
+        var halfWidth = (camera.OrthographicSize * UiLayout.ScreenSize.X / UiLayout.ScreenSize.Y) - FieldMargin;
         return MathF.Abs(x - centre.X) <= halfWidth && MathF.Abs(y - centre.Y) <= halfHeight;
     }
 

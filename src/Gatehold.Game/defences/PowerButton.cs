@@ -41,7 +41,7 @@ public sealed class PowerButton : Record
             return;
         }
 
-        var now = World.Runtime.Clock.FrameTime;
+        var now = World.Clock.FrameTime;
         var left = (Meteor ? director.MeteorCooldown : director.LightningCooldown).Left(now);
         var seconds = (int)Math.Ceiling(left - GameClock.Epsilon);
         if (seconds != shownSeconds)

@@ -29,7 +29,7 @@ internal static class Superpowers
     public static IEnumerator<Wait> Strikes(Spawner director, bool meteor, PowerCooldown cooldown)
     {
         var world = director.World;
-        var clock = world.Runtime.Clock;
+        var clock = world.Clock;
         var spacing = meteor ? 0.25f : 0.4f;
         if (meteor)
         {

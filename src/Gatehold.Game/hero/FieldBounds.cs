@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
 
@@ -57,8 +56,8 @@ public sealed class FieldBounds : Record
     /// <summary>The world rectangle the main camera shows.</summary>
     private static (Vector2 Min, Vector2 Max) View(Camera camera)
     {
-        var a = camera.ScreenToWorld(Vector2.Zero, Runtime.ScreenSize);
-        var b = camera.ScreenToWorld(Runtime.ScreenSize, Runtime.ScreenSize);
+        var a = camera.ScreenToWorld(Vector2.Zero, UiLayout.ScreenSize);
+        var b = camera.ScreenToWorld(UiLayout.ScreenSize, UiLayout.ScreenSize);
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
@@ -68,13 +67,13 @@ public sealed class FieldBounds : Record
         var areas = new List<(Vector2, Vector2)>();
         foreach (var r in UiLayout.InterfaceAreas(World))
         {
-            if (r.W >= Runtime.ScreenSize.X && r.H >= Runtime.ScreenSize.Y)
+            if (r.W >= UiLayout.ScreenSize.X && r.H >= UiLayout.ScreenSize.Y)
             {
                 continue;
             }
 
-            var a = camera.ScreenToWorld(new Vector2(r.X, r.Y), Runtime.ScreenSize);
-            var b = camera.ScreenToWorld(new Vector2(r.X + r.W, r.Y + r.H), Runtime.ScreenSize);
+            var a = camera.ScreenToWorld(new Vector2(r.X, r.Y), UiLayout.ScreenSize);
+            var b = camera.ScreenToWorld(new Vector2(r.X + r.W, r.Y + r.H), UiLayout.ScreenSize);
             areas.Add((Vector2.Min(a, b), Vector2.Max(a, b)));
         }
 

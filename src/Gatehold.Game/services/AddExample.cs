@@ -28,13 +28,13 @@ public sealed class AddExample : Record, IAdListener
 
     public override void Start()
     {
-        var ads = World.Runtime.Ads;
+        var ads = World.Ads;
         ads.Register(this);
-        gameId = World.Runtime.AdSettings.GameId;
+        gameId = World.AdSettings.GameId;
         ads.Initialize(gameId, testMode);
     }
 
-    public override void Destroyed() => World.Runtime.Ads.Unregister(this);
+    public override void Destroyed() => World.Ads.Unregister(this);
 
     /// <summary>A reward button: shows the video if one is ready, with the button's countdown panel; none at game over.</summary>
     public void ShowRewardedVideo(SceneObject gm)
@@ -45,7 +45,7 @@ public sealed class AddExample : Record, IAdListener
         }
 
         PanelButtonAds = gm;
-        var ads = World.Runtime.Ads;
+        var ads = World.Ads;
         if (!ads.IsReady(mySurfacingId))
         {
             World.Log.Info(NotReadyMessage);

@@ -30,9 +30,7 @@ public sealed class LayerTests
         [("Core", "Parts")] = ["ContactSystem", "EntryPoints", "Record", "World"],
         [("Core", "Ui")] = ["World"],
         [("Core", "Hosting")] = ["World"],
-        [("Parts", "Hosting")] = ["Animator", "SoundSource"],
-        [("Ui", "Hosting")] = ["InterfaceInput", "UiLayout", "UiText"],
-        [("Loading", "Hosting")] = ["SceneDefinition"],
+        [("Ui", "Hosting")] = ["InterfaceInput"],
     };
 
     public static TheoryData<string, string> LayerPairs()
@@ -74,6 +72,15 @@ public sealed class LayerTests
             .Select(n => n.Split('.')[2])
             .Distinct();
         Assert.All(folders, f => Assert.Contains(f, Layers));
+    }
+
+    [Fact]
+    public void The_games_records_see_the_services_they_are_given_not_the_runtime()
+    {
+        var result = Types.InAssembly(typeof(Gatehold.Game.GameRecords).Assembly)
+            .ShouldNot().HaveDependencyOn("Gatehold.Engine.Hosting")
+            .GetResult();
+        Assert.True(result.IsSuccessful, $"These reach the runtime: {string.Join(", ", result.FailingTypeNames ?? [])}");
     }
 
     /// <summary>Compiler-made types (iterators, closures) stand for the type that declares them.</summary>
