@@ -104,6 +104,11 @@ internal sealed class PointerInput : IPointerState
     public bool BackPressed(KeyboardState keys, GamePadState pad) =>
         JustPressed(keys, Key.Escape) || (pad.IsConnected && pad.Buttons.Start == ButtonState.Pressed && lastPad.Buttons.Start == ButtonState.Released);
 
+    /// <summary>True for the frame in which the player skips a video: a click, Esc, or the gamepad's Start or A.</summary>
+    public bool SkipPressed(MouseState mouse, KeyboardState keys, GamePadState pad) =>
+        Clicked(mouse) || BackPressed(keys, pad)
+        || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && lastPad.Buttons.A == ButtonState.Released);
+
     /// <summary>True for the frame in which a key went down.</summary>
     public bool JustPressed(KeyboardState keys, Key key) => keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
 

@@ -555,8 +555,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         if (cardShowing)
         {
             // The game stands still under the video; a click, Esc or the gamepad's Start or A skips it.
-            var skipped = pointer.Clicked(mouse) || pointer.BackPressed(keys, pad)
-                || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed);
+            // What skips the card is taken by it: the same press does nothing to the game under it.
+            var skipped = pointer.SkipPressed(mouse, keys, pad);
             pointer.Absorb(mouse, keys, pad);
             if (skipped || card.Elapsed.TotalSeconds >= CardSeconds)
             {
