@@ -33,8 +33,6 @@ public sealed class AudioMixer
     public MixerGroup Group(string name) =>
         groups.TryGetValue(name, out var group) ? group : throw new KeyNotFoundException($"The mixer has no group \"{name}\".");
 
-    public bool HasGroup(string name) => groups.ContainsKey(name);
-
     /// <summary>Sets an exposed parameter, in decibels.</summary>
     public void SetFloat(string parameter, float db)
     {

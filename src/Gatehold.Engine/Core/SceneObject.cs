@@ -220,19 +220,6 @@ public sealed class SceneObject
         SetLocalPosition(localPosition + new Vector3(Divide(local.X, scale.X), Divide(local.Y, scale.Y), Divide(local.Z, scale.Z)));
     }
 
-    public Vector3 TransformPoint(Vector3 local)
-    {
-        Check();
-        UpdateWorld();
-        var p = local * worldScale;
-        if (worldRotation != 0f)
-        {
-            p = Rotate(p, worldRotation);
-        }
-
-        return worldPosition + p;
-    }
-
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = world - Position;

@@ -34,9 +34,6 @@ public sealed class Camera : Component
         return new Vector2(sx, sy);
     }
 
-    /// <summary>World units per virtual pixel.</summary>
-    public float UnitsPerPixel(Vector2 screenSize) => 2f * OrthographicSize / screenSize.Y;
-
     internal override Component CloneFor(CopyMap map)
     {
         var copy = new Camera { OrthographicSize = OrthographicSize, IsMain = false };

@@ -39,8 +39,6 @@ public sealed class IntStore
         return store;
     }
 
-    public string? FilePath => file?.Path;
-
     /// <summary>The store's file and how its saves fare, for a host that tells the player; null in memory.</summary>
     public SavedFile? File => file;
 
@@ -71,8 +69,6 @@ public sealed class IntStore
     }
 
     public int GetInt(string key) => values.TryGetValue(key, out var value) ? value : 0;
-
-    public bool HasKey(string key) => values.ContainsKey(key);
 
     public void SetInt(string key, int value)
     {

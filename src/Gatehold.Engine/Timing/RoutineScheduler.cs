@@ -31,9 +31,6 @@ public sealed class RoutineScheduler
         this.failures = failures;
     }
 
-    /// <summary>Number of routines waiting to resume.</summary>
-    public int WaitingCount => waiting.Count;
-
     /// <summary>Number of the routines of <paramref name="owner"/> that wait to resume.</summary>
     public int WaitingFor(Record owner)
     {

@@ -149,20 +149,6 @@ public static class UiLayout
             && ReferenceEquals(ControlAt(world, point), control);
     }
 
-    /// <summary>False while an animation of the object or of a parent holds it transparent.</summary>
-    public static bool IsShown(SceneObject obj, double now)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (o.Get<Parts.Animator>() is { } animator && animator.Alpha(now) < 0.05f)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
     private static bool IsControl(SceneObject obj) =>
         obj.Get<Button>() is not null || obj.Get<Slider>() is not null || obj.Get<Joystick>() is not null;
 

@@ -52,9 +52,6 @@ internal sealed class GameSession : IDisposable
 
     public MutableAudio Audio { get; private set; } = null!;
 
-    /// <summary>Where the journal is written; null when the game is not journaled.</summary>
-    public string? JournalPath => journal?.Path;
-
     /// <summary>The player pressed "Try again": this game is over and its runtime done with.</summary>
     public bool Restarted { get; private set; }
 
