@@ -14,6 +14,17 @@ public sealed class InputScriptTests
     [InlineData("press Spawner.Archier", "script.txt:1", "at SECONDS COMMAND")]
     [InlineData("# fine\nat 5 pointer 1 2\nat 4 pointer 1 2", "script.txt:3", "comes before")]
     [InlineData("at 1 press Archier", "script.txt:1", "not an operation")]
+    [InlineData("at 1", "script.txt:1", "at SECONDS COMMAND")]
+    [InlineData("at -1 ad ready", "script.txt:1", "is not a time")]
+    [InlineData("at 1 press", "script.txt:1", "takes 1 or 2 argument(s)")]
+    [InlineData("at 1 press Spawner.Archier a b", "script.txt:1", "takes 1 or 2 argument(s)")]
+    [InlineData("at 1 down Buildings.Moving now", "script.txt:1", "takes 1 argument(s)")]
+    [InlineData("at 1 up", "script.txt:1", "takes 1 argument(s)")]
+    [InlineData("at 1 slide VolumeSettings.MusicChange", "script.txt:1", "takes 2 argument(s)")]
+    [InlineData("at 1 pointer 1", "script.txt:1", "takes 2 argument(s)")]
+    [InlineData("at 1 joystick 1", "script.txt:1", "takes 2 argument(s)")]
+    [InlineData("at 1 joystick 0 -1.5", "script.txt:1", "between -1 and 1")]
+    [InlineData("at 1 ad", "script.txt:1", "takes 1 argument(s)")]
     public void A_line_that_cannot_be_read_names_the_file_and_line(string text, string where, string why)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScript.Parse("script.txt", text.Split('\n')));

@@ -67,4 +67,58 @@ public sealed class PointerInputTests
 
         Assert.Equal([tower], run.Events("spawn").Select(e => e.Str("template")).Where(t => t!.StartsWith("tower-", StringComparison.Ordinal)));
     }
+
+    /// <summary>
+    /// The same presses in windows of other sizes: the virtual screen sits scaled and centred between bars,
+    /// and a window pixel maps to the control drawn there; a press on a bar reaches nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(1920, 1200, 50, 25, "pick go")]
+    [InlineData(1000, 1000, 50, 25, "pick go")]
+    [InlineData(2560, 720, 1200, 690, "pick corner")]
+    [InlineData(800, 900, 99, 49, "pick go")]
+    [InlineData(1920, 1200, 50, -20, "")]
+    [InlineData(2560, 720, -30, 25, "")]
+    public void A_press_in_a_letterboxed_window_reaches_the_control_drawn_under_it(int width, int height, float x, float y, string reached)
+    {
+        using var run = TestRun.OfYaml(InterfaceInputTests.Scene);
+        using var scene = ScriptedScene.Of(run);
+        var pointer = new PointerInput();
+        var box = Letterbox.Fit(width, height, Runtime.ScreenSize);
+        var window = box.ToWindow(new System.Numerics.Vector2(x, y));
+        run.Runtime.RunFrame();
+        foreach (var left in new[] { ButtonState.Pressed, ButtonState.Released })
+        {
+            var mouse = new MouseState((int)MathF.Round(window.X), (int)MathF.Round(window.Y), 0, left, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            run.Runtime.RunFrame(() => pointer.Deliver(run.Runtime, box, mouse, default, default, focused: true));
+        }
+
+        var operations = scene.Journal.Select(l => l[(l.IndexOf(" a ", StringComparison.Ordinal) + 3)..])
+            .Where(l => l is not ("wake" or "start" or "frame" or "step"));
+        Assert.Equal(reached, string.Join(", ", operations));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1200)]
+    [InlineData(1000, 1000)]
+    public void Dragging_the_marker_puts_the_pointer_over_the_world_point_under_the_mouse(int width, int height)
+    {
+        using var run = TestRun.OfYaml(InterfaceInputTests.Scene);
+        var pointer = new PointerInput();
+        var box = Letterbox.Fit(width, height, Runtime.ScreenSize);
+        run.Runtime.RunFrame();
+        foreach (var (vx, down) in new[] { (840f, true), (880f, true), (880f, false) })
+        {
+            var window = box.ToWindow(new System.Numerics.Vector2(vx, 360));
+            var mouse = new MouseState((int)MathF.Round(window.X), (int)MathF.Round(window.Y), 0, down ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            run.Runtime.RunFrame(() => pointer.Deliver(run.Runtime, box, mouse, default, default, focused: true));
+        }
+
+        // 40 virtual pixels a world unit: 880 across is 6 units right of the centre.
+        var camera = run.Runtime.World.MainCamera!.Require<Gatehold.Engine.Parts.Camera>();
+        var at = run.Runtime.PointerWorld(camera);
+        Assert.True(Math.Abs(at.X - 6f) < 0.05f && Math.Abs(at.Y) < 0.05f, $"the pointer is at {at}");
+        Assert.Contains(run.Events("input"), e => e.Str("command")!.StartsWith("pointer 6", StringComparison.Ordinal));
+    }
 }
