@@ -13,24 +13,6 @@ namespace Gatehold.Engine.Loading;
 /// </summary>
 internal sealed class FieldConverter(Yaml yaml, IReadOnlyDictionary<string, KeyInfo> keys, IReadOnlySet<string> sounds)
 {
-    private static readonly Dictionary<Type, string> PartNames = new()
-    {
-        [typeof(Sprite)] = "sprite",
-        [typeof(Animator)] = "animator",
-        [typeof(SoundSource)] = "sound",
-        [typeof(Collider)] = "collider",
-        [typeof(Camera)] = "camera",
-        [typeof(Canvas)] = "canvas",
-        [typeof(UiRect)] = "rect",
-        [typeof(UiText)] = "text",
-        [typeof(UiImage)] = "image",
-        [typeof(Button)] = "button",
-        [typeof(Slider)] = "slider",
-        [typeof(Joystick)] = "joystick",
-    };
-
-    public static string PartName(Type type) => PartNames.TryGetValue(type, out var name) ? name : type.Name;
-
     public Func<BuildContext, object?> Convert(Type type, YamlNode node, string what)
     {
         if (type == typeof(int))
@@ -166,7 +148,7 @@ internal sealed class FieldConverter(Yaml yaml, IReadOnlyDictionary<string, KeyI
 
         if (part is not null)
         {
-            var partName = PartName(part);
+            var partName = PartReaders.PartKinds.NameOf(part);
             var isRecord = part.IsSubclassOf(typeof(Record));
             if (isRecord ? !info.Records.Contains(part.Name) : !info.Parts.Contains(partName))
             {

@@ -2,6 +2,7 @@ using System.Reflection;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Ui;
 using Gatehold.Engine.Parts;
+using Gatehold.Engine.Loading.PartReaders;
 using YamlDotNet.RepresentationModel;
 
 namespace Gatehold.Engine.Loading;
@@ -13,10 +14,11 @@ namespace Gatehold.Engine.Loading;
 /// </summary>
 internal sealed class SceneParser
 {
+    /// <summary>What an object of the file may set besides its parts, which come from the table of part kinds.</summary>
     private static readonly string[] ObjectSettings =
     [
         "key", "name", "tag", "active", "position", "rotation", "scale", "sampled", "records", "children",
-        "sprite", "animator", "sound", "collider", "camera", "canvas", "rect", "text", "image", "button", "slider", "joystick",
+        .. PartKinds.All.Select(static r => r.Name),
     ];
 
     private readonly Yaml yaml;
@@ -105,7 +107,7 @@ internal sealed class SceneParser
 
         var key = yaml.Scalar(keyNode, "key");
         yaml.Where = key;
-        var parts = e.Keys.Where(k => Array.IndexOf(ObjectSettings, k) >= Array.IndexOf(ObjectSettings, "sprite")).ToHashSet(StringComparer.Ordinal);
+        var parts = e.Keys.Where(static k => PartKinds.Named(k) is not null).ToHashSet(StringComparer.Ordinal);
         var records = new HashSet<string>(StringComparer.Ordinal);
         if (e.TryGetValue("records", out var recordsNode))
         {
@@ -150,11 +152,12 @@ internal sealed class SceneParser
             PartNames = keys[key].Parts,
         };
 
+        var reading = new PartReading(yaml, animations, converter!, new BindingReader(yaml, catalog, converter!, bindings));
         foreach (var (part, value) in e)
         {
-            if (ParsePart(part, value) is { } factory)
+            if (PartKinds.Named(part) is { } reader)
             {
-                entry.Parts.Add(factory);
+                entry.Parts.Add(reader.Read(value, reading));
             }
         }
 
@@ -207,231 +210,4 @@ internal sealed class SceneParser
 
     internal static FieldInfo? PublicField(Type type, string name) =>
         type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
-
-    private Func<BuildContext, Component>? ParsePart(string part, YamlNode node)
-    {
-        var what = $"the {part}";
-        switch (part)
-        {
-            case "sprite":
-            {
-                var e = yaml.Entries(yaml.Map(node, what), what, "image", "tint", "flip", "order", "mirrored");
-                var image = e.TryGetValue("image", out var i) ? new SpriteImage(yaml.AssetName(i, "sprite image")) : null;
-                var tint = e.TryGetValue("tint", out var t) ? yaml.Colour(t, "sprite tint") : Rgba.White;
-                var flip = e.TryGetValue("flip", out var f) && yaml.Bool(f, "sprite flip");
-                var order = e.TryGetValue("order", out var o) ? yaml.Int(o, "sprite order") : 0;
-                var mirrored = e.TryGetValue("mirrored", out var m) && yaml.Bool(m, "sprite mirrored");
-                return _ => new Sprite { Image = image, Tint = tint, FlipX = flip, Order = order, Mirrored = mirrored };
-            }
-
-            case "animator":
-            {
-                var setName = yaml.Scalar(node, "animator");
-                if (!animations.TryGetValue(setName, out var set))
-                {
-                    throw yaml.Error(node, $"the animator names \"{setName}\", which is not in the scene's animations");
-                }
-
-                return _ => new Animator(set);
-            }
-
-            case "sound":
-            {
-                var e = yaml.Entries(yaml.Map(node, what), what, "group", "loop");
-                var group = e.TryGetValue("group", out var g) ? yaml.Scalar(g, "sound group") : Audio.AudioMixer.Effect;
-                if (group is not (Audio.AudioMixer.Music or Audio.AudioMixer.Effect))
-                {
-                    throw yaml.Error(g, $"the sound group must be Music or Effect, not \"{group}\"");
-                }
-
-                var loop = e.TryGetValue("loop", out var l) ? (Audio.SoundClip?)converter!.Convert(typeof(Audio.SoundClip), l, "sound loop")(null!) : null;
-                return _ => new SoundSource { Group = group, LoopOnStart = loop };
-            }
-
-            case "collider":
-            {
-                var e = yaml.Entries(yaml.Map(node, what), what, "shape", "size", "radius", "offset", "layer");
-                var shape = e.TryGetValue("shape", out var s)
-                    ? yaml.Scalar(s, "collider shape") switch
-                    {
-                        "box" => ColliderShape.Box,
-                        "circle" => ColliderShape.Circle,
-                        var other => throw yaml.Error(s, $"the collider shape must be box or circle, not \"{other}\""),
-                    }
-                    : ColliderShape.Box;
-                var size = e.TryGetValue("size", out var z) ? yaml.Vector2(z, "collider size") : System.Numerics.Vector2.One;
-                var radius = e.TryGetValue("radius", out var r) ? yaml.Float(r, "collider radius") : 0.5f;
-                var offset = e.TryGetValue("offset", out var of) ? yaml.Vector2(of, "collider offset") : default;
-                var layer = e.TryGetValue("layer", out var la) ? yaml.Scalar(la, "collider layer") : "default";
-                return _ => new Collider { Shape = shape, Size = size, Radius = radius, Offset = offset, Layer = layer };
-            }
-
-            case "camera":
-            {
-                var e = yaml.Entries(yaml.Map(node, what), what, "size", "main");
-                var size = e.TryGetValue("size", out var s) ? yaml.Float(s, "camera size") : 9f;
-                var main = e.TryGetValue("main", out var m) && yaml.Bool(m, "camera main");
-                return _ => new Camera { OrthographicSize = size, IsMain = main };
-            }
-
-            case "canvas":
-            {
-                var space = yaml.Scalar(node, "canvas") switch
-                {
-                    "screen" => CanvasSpace.Screen,
-                    "world" => CanvasSpace.World,
-                    var other => throw yaml.Error(node, $"the canvas must be screen or world, not \"{other}\""),
-                };
-                return _ => new Canvas { Space = space };
-            }
-
-            case "rect":
-            {
-                var e = yaml.Entries(yaml.Map(node, what), what, "anchor", "pivot", "size");
-                var anchor = e.TryGetValue("anchor", out var a) ? yaml.Vector2(a, "rect anchor") : new System.Numerics.Vector2(0.5f);
-                var pivot = e.TryGetValue("pivot", out var p) ? yaml.Vector2(p, "rect pivot") : new System.Numerics.Vector2(0.5f);
-                var size = e.TryGetValue("size", out var s) ? yaml.Vector2(s, "rect size") : new System.Numerics.Vector2(100f, 30f);
-                return _ => new UiRect { Anchor = anchor, Pivot = pivot, Size = size };
-            }
-
-            case "text":
-            {
-                var e = yaml.Entries(yaml.Map(node, what), what, "text", "size", "color", "align", "outline");
-                var text = e.TryGetValue("text", out var t) ? yaml.Scalar(t, "text") : string.Empty;
-                var size = e.TryGetValue("size", out var s) ? yaml.Float(s, "text size") : 24f;
-                var colour = e.TryGetValue("color", out var c) ? yaml.Colour(c, "text color") : new Rgba(0.945f, 0.914f, 0.824f);
-                var align = e.TryGetValue("align", out var a)
-                    ? yaml.Scalar(a, "text align") switch
-                    {
-                        "left" => TextAlign.Left,
-                        "center" => TextAlign.Center,
-                        "right" => TextAlign.Right,
-                        var other => throw yaml.Error(a, $"text align must be left, center or right, not \"{other}\""),
-                    }
-                    : TextAlign.Center;
-                var outline = !e.TryGetValue("outline", out var o) || yaml.Bool(o, "text outline");
-                return _ =>
-                {
-                    var ui = new UiText { FontSize = size, Color = colour, Align = align, Outline = outline };
-                    ui.SetInitial(text);
-                    return ui;
-                };
-            }
-
-            case "image":
-            {
-                var e = yaml.Entries(yaml.Map(node, what), what, "image", "color");
-                var image = e.TryGetValue("image", out var i) ? new SpriteImage(yaml.AssetName(i, "image")) : null;
-                var colour = e.TryGetValue("color", out var c) ? yaml.Colour(c, "image color") : Rgba.White;
-                return _ => new UiImage { Image = image, Color = colour };
-            }
-
-            case "button":
-            {
-                var e = yaml.Entries(yaml.Map(node, what), what, "click", "pressStart", "pressEnd", "interactable");
-                var click = Bindings(e.GetValueOrDefault("click"), "button", "click", ButtonEvent.Click);
-                var start = Bindings(e.GetValueOrDefault("pressStart"), "button", "pressStart", ButtonEvent.PressStart);
-                var end = Bindings(e.GetValueOrDefault("pressEnd"), "button", "pressEnd", ButtonEvent.PressEnd);
-                var interactable = !e.TryGetValue("interactable", out var i) || yaml.Bool(i, "button interactable");
-                return ctx =>
-                {
-                    var button = new Button { Interactable = interactable };
-                    button.OnClick.AddRange(click.Select(b => b(ctx)));
-                    button.OnPressStart.AddRange(start.Select(b => b(ctx)));
-                    button.OnPressEnd.AddRange(end.Select(b => b(ctx)));
-                    return button;
-                };
-            }
-
-            case "slider":
-            {
-                var e = yaml.Entries(yaml.Map(node, what), what, "value", "change");
-                var value = e.TryGetValue("value", out var v) ? yaml.Float(v, "slider value") : 0f;
-                var change = Bindings(e.GetValueOrDefault("change"), "slider", "change", null);
-                return ctx =>
-                {
-                    var slider = new Slider();
-                    slider.SetValueWithoutNotify(value);
-                    slider.OnChange.AddRange(change.Select(b => b(ctx)));
-                    return slider;
-                };
-            }
-
-            case "joystick":
-            {
-                var e = yaml.Entries(yaml.Map(node, what), what, "deadZone", "snap", "radius", "release");
-                var dead = e.TryGetValue("deadZone", out var d) ? yaml.Float(d, "joystick deadZone") : 0.1f;
-                var snap = e.TryGetValue("snap", out var s) && yaml.Bool(s, "joystick snap");
-                var radius = e.TryGetValue("radius", out var r) ? yaml.Float(r, "joystick radius") : 60f;
-                var release = Bindings(e.GetValueOrDefault("release"), "joystick", "release", ButtonEvent.Click);
-                return ctx =>
-                {
-                    var joystick = new Joystick { DeadZone = dead, SnapAxes = snap, Radius = radius };
-                    joystick.OnRelease.AddRange(release.Select(b => b(ctx)));
-                    return joystick;
-                };
-            }
-
-            default:
-                return null;
-        }
-    }
-
-    /// <summary>
-    /// Reads bindings: each names the operation ("Record.Operation"), the object carrying the record, and
-    /// for operations that take an object, the argument. A slider's operations take its value
-    /// (<paramref name="kind"/> null); buttons' take nothing or one scene object.
-    /// </summary>
-    private List<Func<BuildContext, Binding>> Bindings(YamlNode? node, string control, string @event, ButtonEvent? kind)
-    {
-        var what = $"{control} {@event}";
-        var list = new List<Func<BuildContext, Binding>>();
-        if (node is null)
-        {
-            return list;
-        }
-
-        foreach (var item in yaml.Seq(node, what).Children)
-        {
-            var e = yaml.Entries(yaml.Map(item, what), what, "call", "target", "arg");
-            if (!e.TryGetValue("call", out var callNode) || !e.TryGetValue("target", out var targetNode))
-            {
-                throw yaml.Error(item, $"a binding of the {what} needs \"call\" (Record.Operation) and \"target\" (the object carrying the record)");
-            }
-
-            var call = yaml.Scalar(callNode, $"{what} call");
-            var dot = call.IndexOf('.', StringComparison.Ordinal);
-            if (dot <= 0 || !catalog.TryGet(call[..dot], out var recordType))
-            {
-                throw yaml.Error(callNode, $"the {what} calls \"{call}\", which does not name a record kind and operation");
-            }
-
-            var method = recordType.GetMethod(call[(dot + 1)..], BindingFlags.Instance | BindingFlags.Public)
-                ?? throw yaml.Error(callNode, $"the {what} calls \"{call}\", but {recordType.Name} has no public operation of that name");
-            var parameters = method.GetParameters();
-            var takesObject = parameters is [{ ParameterType: var p }] && p == typeof(SceneObject);
-            var takesValue = parameters is [{ ParameterType: var q }] && q == typeof(float);
-            var fits = kind is null ? takesValue : parameters.Length == 0 || takesObject;
-            if (!fits)
-            {
-                throw yaml.Error(callNode, $"the {what} calls \"{call}\", whose parameters do not fit a {(kind is null ? "slider (one float)" : "button (none, or one scene object)")}");
-            }
-
-            var target = converter!.Reference(targetNode, $"{what} target", recordType);
-            string? arg = null;
-            if (e.TryGetValue("arg", out var argNode))
-            {
-                arg = converter.Reference(argNode, $"{what} arg", null);
-            }
-            else if (takesObject)
-            {
-                throw yaml.Error(item, $"the {what} calls \"{call}\", which takes an object: give it as \"arg\"");
-            }
-
-            bindings.Add(new SceneBinding(call, control, @event));
-            list.Add(ctx => new Binding(ctx.Object(target), recordType, method, arg is null ? null : ctx.Object(arg)));
-        }
-
-        return list;
-    }
 }
