@@ -1,11 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Gatehold.Engine.Core;
 using Gatehold.Engine.Hosting;
-using Gatehold.Engine.Loading;
 using Gatehold.Game.Battlefield;
-using Gatehold.Game.Defences;
 
 namespace Gatehold.Bench;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Gatehold.Engine.Core;
 using Gatehold.Engine.Hosting;
-using Gatehold.Game.Battlefield;
 using Gatehold.Game.Defences;
 
 namespace Gatehold.Bench;

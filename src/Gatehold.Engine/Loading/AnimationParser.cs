@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gatehold.Engine.Parts;
 using YamlDotNet.RepresentationModel;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Ui;
 using Gatehold.Engine.Parts;
 using YamlDotNet.RepresentationModel;
 

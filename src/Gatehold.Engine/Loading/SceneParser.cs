@@ -1,6 +1,5 @@
 using System.Reflection;
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Ui;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Loading.PartReaders;
 using YamlDotNet.RepresentationModel;

@@ -24,7 +24,7 @@ public sealed class SpriteFrames
         foreach (var entry in json.RootElement.GetProperty("frames").EnumerateObject())
         {
             var dot = entry.Name.LastIndexOf('.');
-            if (dot > 0 && int.TryParse(entry.Name.AsSpan(dot + 1), out var index))
+            if (dot > 0 && int.TryParse(entry.Name.AsSpan(dot + 1), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var index))
             {
                 var sequence = entry.Name[..dot];
                 if (!indices.TryGetValue(sequence, out var set))

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Parts;
 
 namespace Gatehold.Engine.Ui;

@@ -3,7 +3,6 @@ using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
 using Gatehold.Rendering;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Key = Microsoft.Xna.Framework.Input.Keys;
 using Joystick = Gatehold.Engine.Ui.Joystick;

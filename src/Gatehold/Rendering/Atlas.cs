@@ -72,7 +72,7 @@ internal sealed class Atlas : IDisposable
         {
             atlas.frames[name] = frame;
             var dot = name.LastIndexOf('.');
-            if (dot > 0 && int.TryParse(name[(dot + 1)..], out var index))
+            if (dot > 0 && int.TryParse(name[(dot + 1)..], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var index))
             {
                 var sequence = name[..dot];
                 if (!bySequence.TryGetValue(sequence, out var list))

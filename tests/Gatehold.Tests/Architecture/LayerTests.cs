@@ -1,4 +1,3 @@
-using System.Reflection;
 using Gatehold.Engine.Core;
 using NetArchTest.Rules;
 

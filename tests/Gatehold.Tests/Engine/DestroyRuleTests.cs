@@ -1,5 +1,4 @@
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Timing;
 using Gatehold.Engine.Ui;
 using Gatehold.Tests.Support;

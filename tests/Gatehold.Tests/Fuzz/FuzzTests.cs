@@ -19,7 +19,7 @@ namespace Gatehold.Tests.Fuzz;
 public sealed class FuzzTests : IDisposable
 {
     private static readonly int Cases =
-        int.TryParse(Environment.GetEnvironmentVariable("GATEHOLD_FUZZ_CASES"), out var cases) && cases > 0 ? cases : 150;
+        int.TryParse(Environment.GetEnvironmentVariable("GATEHOLD_FUZZ_CASES"), System.Globalization.CultureInfo.InvariantCulture, out var cases) && cases > 0 ? cases : 150;
 
     private static readonly int Threads = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Game.Battlefield;
-using Gatehold.Game.Defences;
 using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Game;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gatehold.Engine.Parts;
-using Gatehold.Game.Battlefield;
 using Gatehold.Game.Defences;
 using Gatehold.Tests.Support;
 

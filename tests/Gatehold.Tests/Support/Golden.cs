@@ -26,7 +26,7 @@ internal static class Golden
         }
 
         var report = new StringBuilder();
-        report.AppendLine($"{name} differs from line {first + 1} (expected {expected.Length} lines, received {received.Count}):");
+        report.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"{name} differs from line {first + 1} (expected {expected.Length} lines, received {received.Count}):");
         report.AppendLine($"{"expected",-40} | received");
         for (var i = Math.Max(0, first - 3); i < Math.Min(Math.Max(expected.Length, received.Count), first + 8); i++)
         {

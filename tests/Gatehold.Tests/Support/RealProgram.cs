@@ -74,10 +74,10 @@ internal static class RealProgram
         {
             await process.WaitForExitAsync(limit.Token);
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException ex)
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"gatehold {string.Join(' ', args)} did not end within two minutes");
+            throw new TimeoutException($"gatehold {string.Join(' ', args)} did not end within two minutes", ex);
         }
 
         return (process.ExitCode, await output, await error);

@@ -2,7 +2,6 @@ using Gatehold.Engine.Hosting;
 using Gatehold.Input;
 using Gatehold.Rendering;
 using Gatehold.Tests.Support;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
 namespace Gatehold.Tests.Window;
@@ -97,5 +96,5 @@ public sealed class OnePressOneActionTests
         new(1233, 40, 0, down ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
 
     private static GamePadState Pad(bool start) =>
-        new(default, default, new GamePadButtons(start ? Buttons.Start : 0), default);
+        new(default, default, new GamePadButtons(start ? Buttons.Start : Buttons.None), default);
 }
