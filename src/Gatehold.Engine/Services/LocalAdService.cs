@@ -1,4 +1,4 @@
-using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Timing;
 
 namespace Gatehold.Engine.Services;
 
@@ -18,13 +18,17 @@ public sealed class LocalAdService : IAdService
     public const double ReadyAfterStartSeconds = 1;
     public const double ReadyAfterVideoSeconds = 8;
 
-    private readonly Runtime runtime;
+    private readonly GameClock clock;
+
+    /// <summary>Queues work for the input phase of the next frame.</summary>
+    private readonly Action<Action> enqueue;
     private readonly List<IAdListener> listeners = [];
     private bool started;
 
-    internal LocalAdService(Runtime runtime)
+    internal LocalAdService(GameClock clock, Action<Action> enqueue)
     {
-        this.runtime = runtime;
+        this.clock = clock;
+        this.enqueue = enqueue;
         Answers.ReadyFrom = long.MaxValue;
     }
 
@@ -51,12 +55,12 @@ public sealed class LocalAdService : IAdService
 
         if (Answers.Ready)
         {
-            runtime.Enqueue(() => Each(static (l, p) => l.OnPlacementReady(p), Placement));
+            enqueue(() => Each(static (l, p) => l.OnPlacementReady(p), Placement));
         }
     }
 
     public bool IsReady(string placement) =>
-        Showing is null && Answers.Ready && runtime.Clock.Frame >= Answers.ReadyFrom;
+        Showing is null && Answers.Ready && clock.Frame >= Answers.ReadyFrom;
 
     public void Show(string placement)
     {
@@ -66,7 +70,7 @@ public sealed class LocalAdService : IAdService
         }
 
         Showing = placement;
-        runtime.Enqueue(End);
+        enqueue(End);
     }
 
     private void End()
@@ -83,7 +87,7 @@ public sealed class LocalAdService : IAdService
     }
 
     private long FramesFromNow(double seconds) =>
-        runtime.Clock.Frame + (long)Math.Ceiling((seconds * runtime.Clock.FrameRate) - 1e-9);
+        clock.Frame + (long)Math.Ceiling((seconds * clock.FrameRate) - 1e-9);
 
     private void Each(Action<IAdListener, string> call, string placement)
     {

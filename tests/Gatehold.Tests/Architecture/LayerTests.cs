@@ -24,7 +24,6 @@ public sealed class LayerTests
         [("Tracing", "Core")] = ["Trace"],
         [("Tracing", "Tally")] = ["Trace"],
         [("Services", "Timing")] = ["LocalAdService"],
-        [("Services", "Hosting")] = ["LocalAdService"],
         [("Timing", "Core")] = ["FailureLog", "Routine", "RoutineScheduler"],
         [("Core", "Parts")] = ["ContactSystem", "EntryPoints", "Record", "World"],
         [("Core", "Ui")] = ["World"],
