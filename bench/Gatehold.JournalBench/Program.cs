@@ -9,7 +9,16 @@ using Gatehold.JournalBench;
 
 // "continue" (the default): an hour's journal, and the same with eight hours of pause, rebuilt as Continue
 // rebuilds them, loading included; the first run of the process is reported apart from the steady ones.
-// "journal": what journaling costs a frame. Run in Release.
+// "journal": what journaling costs a frame; "write DIR": the two journals into DIR. Run in Release.
+if (args is ["write", var into])
+{
+    // The two journals, for "gatehold simulate --input" or a whole-process timing.
+    Directory.CreateDirectory(into);
+    Console.WriteLine(Scenario.Write(into, withPause: false));
+    Console.WriteLine(Scenario.Write(into, withPause: true));
+    return;
+}
+
 var folder = Directory.CreateTempSubdirectory("gatehold-journal-bench-").FullName;
 try
 {

@@ -12,7 +12,8 @@ namespace Gatehold.JournalBench;
 internal static class Scenario
 {
     public const double Hour = 3600;
-    public const double PauseAt = 1800;
+    // Between two commands of the defence, so the pause changes nothing but the time it takes.
+    public const double PauseAt = 1802.5;
     public const double PauseLength = 8 * 3600;
 
     public static string Write(string folder, bool withPause)

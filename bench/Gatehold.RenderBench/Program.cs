@@ -29,6 +29,14 @@ switch (mode)
         }
 
         return 0;
+    case "speed":
+        using (var window = new SpeedLoop(Option("--frames", 600)))
+        {
+            window.Run();
+            Print(window.Results);
+        }
+
+        return 0;
     case "startup":
         Print(StartupRuns.Measure(runs, published));
         return 0;
@@ -36,7 +44,7 @@ switch (mode)
         RunAll();
         return 0;
     default:
-        Console.Error.WriteLine("usage: Gatehold.RenderBench [game|bare|all|startup] [--frames N] [--warmup N] [--rounds N] [--runs N] [--published DIR] [--sprite-scale S] [--static-texts] [--alloc-types]");
+        Console.Error.WriteLine("usage: Gatehold.RenderBench [game|bare|all|startup|speed] [--frames N] [--warmup N] [--rounds N] [--runs N] [--published DIR] [--sprite-scale S] [--static-texts] [--alloc-types]");
         return 2;
 }
 

@@ -110,8 +110,9 @@ internal static class StartupRuns
             info.ArgumentList.Add(a);
         }
 
-        // The player's own data stays untouched: the game's store goes to the run's temporary folder.
+        // The player's own folders stay untouched: the game's store and its log go to the run's temporary folder.
         info.Environment["XDG_DATA_HOME"] = folder;
+        info.Environment["XDG_STATE_HOME"] = folder;
         info.Environment.TryAdd("ALSOFT_DRIVERS", "null");
         info.Environment["GATEHOLD_FIRST_FRAME_MARKER"] = shot.Marker;
         var started = DateTime.UtcNow;

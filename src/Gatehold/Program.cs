@@ -1,3 +1,3 @@
 using Gatehold.Cli;
 
-return GateholdCommandLine.Build().Parse(args).Invoke();
+return GateholdCommandLine.Run(args);

@@ -1,6 +1,11 @@
 using Gatehold.ArtGen;
+using Gatehold.Tools;
 
-var root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRoot(Directory.GetCurrentDirectory());
+if (!ToolCommandLine.TryStart(args, "Gatehold.ArtGen", "draws every sprite of the game into assets/sprites/.", out var root, out var exitCode))
+{
+    return exitCode;
+}
+
 var outDir = Path.Combine(root, "assets", "sprites");
 Directory.CreateDirectory(outDir);
 
@@ -28,19 +33,7 @@ if (!string.IsNullOrEmpty(zoom))
 }
 
 Console.WriteLine($"wrote {set.Frames.Count} frames into a {w}x{h} atlas, ground and preview in {outDir}");
-
-static string FindRoot(string start)
-{
-    for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-    {
-        if (File.Exists(Path.Combine(dir.FullName, "Gatehold.sln")) || Directory.Exists(Path.Combine(dir.FullName, ".git")))
-        {
-            return dir.FullName;
-        }
-    }
-
-    throw new DirectoryNotFoundException("no repository root above " + start + "; pass it as the first argument");
-}
+return 0;
 
 namespace Gatehold.ArtGen
 {

@@ -1,14 +1,17 @@
 using System.Reflection;
 using System.Text;
 using Gatehold.FontFetch;
+using Gatehold.Tools;
 
-// Usage: Gatehold.FontFetch [repo root]. Without an argument the root is found by walking up to
-// Gatehold.sln, so the tool works from any working directory inside the repository.
 const string Package = "Myra 1.5.9";
 const string Resource = "Myra.Resources.Inter-Regular.ttf";
 const string FontFile = "Inter-Regular.ttf";
 
-var root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRepoRoot(Environment.CurrentDirectory);
+if (!ToolCommandLine.TryStart(args, "Gatehold.FontFetch", "writes the game's font and its licence into assets/fonts/.", out var root, out var exitCode))
+{
+    return exitCode;
+}
+
 var outDir = Path.Combine(root, "assets", "fonts");
 Directory.CreateDirectory(outDir);
 
@@ -49,16 +52,4 @@ File.WriteAllBytes(Path.Combine(outDir, FontFile), font);
 File.WriteAllText(Path.Combine(outDir, "LICENSE.txt"), license.ToString());
 Console.WriteLine($"{FontFile}: {font.Length} bytes, {family}, {version}");
 Console.WriteLine(copyright);
-
-static string FindRepoRoot(string start)
-{
-    for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-    {
-        if (File.Exists(Path.Combine(dir.FullName, "Gatehold.sln")))
-        {
-            return dir.FullName;
-        }
-    }
-
-    throw new DirectoryNotFoundException($"No Gatehold.sln above {start}; pass the repository root as the argument.");
-}
+return 0;

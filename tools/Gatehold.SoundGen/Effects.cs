@@ -341,4 +341,39 @@ public static class Effects
             return filter.LowPass(sum + low, 1300, 0.8);
         });
     }
+
+    public static double[] Refused()
+    {
+        var first = new Phasor(0);
+        var second = new Phasor(0);
+        var soften = new Biquad(Rate);
+
+        return Render(0.26, t =>
+        {
+            // Two short dull notes stepping down a tritone: "no", without the weight of an alarm.
+            static double Gate(double t, double from, double length) => Envelope.SmoothStep(t, from, from + 0.006) * (1 - Envelope.SmoothStep(t, from + length - 0.02, from + length));
+            double a = Wave.Square(first.Step(311.13, Rate), first.Increment) * Gate(t, 0, 0.1);
+            double b = Wave.Square(second.Step(220.0, Rate), second.Increment) * Gate(t, 0.12, 0.13);
+            return soften.LowPass(a + b, 1400, 0.8);
+        });
+    }
+
+    public static double[] TowerFall()
+    {
+        var noise = new Noise(1313);
+        var grit = new Biquad(Rate);
+        var rumble = new Biquad(Rate);
+        var body = new Phasor(0);
+
+        return Render(0.95, t =>
+        {
+            // A tower coming down: a heavy thud, then stones tumbling for most of a second under a low rumble.
+            double density = (0.25 * Math.Exp(-t / 0.35)) + 0.02;
+            double click = noise.Unit() < density ? noise.White() * 4 : 0;
+            double stones = grit.BandPass(click, 700, 0.9) * (1 - Envelope.SmoothStep(t, 0.55, 0.95));
+            double roar = rumble.LowPass(noise.White(), 240, 0.7) * Envelope.AttackDecay(t, 0.01, 0.35);
+            double thud = Wave.Sine(body.Step(Envelope.Glide(t, 95, 42, 0.08), Rate)) * Envelope.AttackDecay(t, 0.004, 0.2);
+            return (0.8 * stones) + (1.6 * roar) + (1.1 * thud);
+        });
+    }
 }

@@ -1,9 +1,12 @@
 using System.Globalization;
 using Gatehold.SoundGen;
+using Gatehold.Tools;
 
-// Usage: Gatehold.SoundGen [repo root]. Without an argument the root is found by walking up to .git,
-// so the tool works from any working directory inside the repository.
-string root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRepoRoot(Environment.CurrentDirectory);
+if (!ToolCommandLine.TryStart(args, "Gatehold.SoundGen", "synthesises every sound effect and the music into assets/sounds/.", out var root, out var exitCode))
+{
+    return exitCode;
+}
+
 string outDir = Path.Combine(root, "assets", "sounds");
 Directory.CreateDirectory(outDir);
 
@@ -30,16 +33,3 @@ foreach (var asset in SoundCatalog.All)
 
 Console.WriteLine(string.Format(culture, "wrote {0} files, {1:F2} MB, to {2}", SoundCatalog.All.Count, totalBytes / 1e6, outDir));
 return 0;
-
-static string FindRepoRoot(string start)
-{
-    for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-    {
-        if (Directory.Exists(Path.Combine(dir.FullName, ".git")) || File.Exists(Path.Combine(dir.FullName, ".git")))
-        {
-            return dir.FullName;
-        }
-    }
-
-    throw new DirectoryNotFoundException($"No .git found above {start}; pass the repository root as the first argument.");
-}

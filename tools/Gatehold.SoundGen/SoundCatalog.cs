@@ -24,6 +24,8 @@ public static class SoundCatalog
         Effect("click.wav", Effects.Click),
         Effect("coin.wav", Effects.Coin),
         Effect("game-over.wav", Effects.GameOver),
+        Effect("refused.wav", Effects.Refused),
+        Effect("tower-fall.wav", Effects.TowerFall),
         new("music.wav", Music.Rate, Music.Render),
     ];
 

@@ -4,6 +4,7 @@ using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Ui;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Services;
+using Gatehold.Engine.Tally;
 using Gatehold.Engine.Timing;
 
 namespace Gatehold.Engine.Core;
@@ -34,6 +35,7 @@ public sealed class World
         Runtime = runtime;
         Routines = new RoutineScheduler(runtime.Clock, runtime.Failures);
         Contacts = new ContactSystem(this, layers);
+        Tally = new GameTally(runtime.Clock, runtime.Trace);
     }
 
     internal ContactSystem Contacts { get; }
@@ -41,6 +43,9 @@ public sealed class World
     public Runtime Runtime { get; }
 
     public RoutineScheduler Routines { get; }
+
+    /// <summary>What happened in this game, for its summary at game over; a reload starts a new one.</summary>
+    public GameTally Tally { get; }
 
     /// <summary>The live objects of the scene in creation order (templates are not among them).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;

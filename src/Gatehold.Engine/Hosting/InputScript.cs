@@ -11,9 +11,9 @@ namespace Gatehold.Engine.Hosting;
 /// </summary>
 public sealed class InputScript
 {
-    private readonly List<(double Time, InputCommand Command)> lines;
+    private readonly List<(double Time, InputCommand Command, int Line)> lines;
 
-    private InputScript(List<(double, InputCommand)> lines) => this.lines = lines;
+    private InputScript(List<(double, InputCommand, int)> lines) => this.lines = lines;
 
     public static InputScript Empty { get; } = new([]);
 
@@ -21,6 +21,9 @@ public sealed class InputScript
 
     /// <summary>The time of the last command; 0 for an empty script.</summary>
     public double LastTime => lines.Count == 0 ? 0 : lines[^1].Time;
+
+    /// <summary>Every command with the number of its line in the file, for checks before a run.</summary>
+    public IEnumerable<(int Line, InputCommand Command)> Commands => lines.Select(static l => (l.Line, l.Command));
 
     public static InputScript Load(string path)
     {
@@ -39,7 +42,7 @@ public sealed class InputScript
 
     public static InputScript Parse(string source, IReadOnlyList<string> text)
     {
-        var lines = new List<(double, InputCommand)>();
+        var lines = new List<(double, InputCommand, int)>();
         var last = 0.0;
         for (var i = 0; i < text.Count; i++)
         {
@@ -75,7 +78,7 @@ public sealed class InputScript
 
             last = time;
             var commandText = string.Join(' ', words[2..]);
-            lines.Add((time, ParseCommand(words[2..], commandText, Fail)));
+            lines.Add((time, ParseCommand(words[2..], commandText, Fail), i + 1));
         }
 
         return new InputScript(lines);

@@ -31,7 +31,7 @@ public sealed class Runtime
     private Vector3 pointerCameraAt;
     private bool pointerWorldExact;
     private int? reloadRequest;
-    private double nextSample;
+    private long samplesTaken;
     private long nextFrame;
     private int quietFrames;
     private bool inputThisFrame;
@@ -47,7 +47,7 @@ public sealed class Runtime
         Log = new GameLog(Trace, options.LogSink);
         Failures = new FailureLog(Log);
         Store = options.Store;
-        Store.Attach(Trace);
+        Store.Attach(Trace, Log);
         Random = new RandomSource(options.Seed);
         Mixer = new AudioMixer(Trace);
         // In one fixed order, however the host built the table, so the trace is the same.
@@ -179,7 +179,7 @@ public sealed class Runtime
         if (SampleInterval > 0)
         {
             // A state sample is an event of its own: stop at the frame that writes it.
-            frame = Math.Min(frame, (long)Math.Ceiling((nextSample - GameClock.Epsilon) * Clock.FrameRate));
+            frame = Math.Min(frame, (long)Math.Ceiling(((samplesTaken * SampleInterval) - GameClock.Epsilon) * Clock.FrameRate));
         }
 
         if (frame > nextFrame)
@@ -235,10 +235,11 @@ public sealed class Runtime
             Reloaded?.Invoke();
         }
 
-        if (SampleInterval > 0 && Clock.RealTime + GameClock.Epsilon >= nextSample)
+        // Sample times are multiples of the interval, like the clock's frame times, so they never drift.
+        if (SampleInterval > 0 && Clock.RealTime + GameClock.Epsilon >= samplesTaken * SampleInterval)
         {
             Trace.State(World.Objects.Where(static o => o.IsAlive && (o.Tag is not null || o.Sampled)));
-            nextSample += SampleInterval;
+            samplesTaken++;
         }
 
         var quiet = stillAtStart && Clock.TimeScale == 0 && !inputThisFrame && queued == 0 && Trace.Events == eventsAtStart

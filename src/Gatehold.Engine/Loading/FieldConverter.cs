@@ -88,7 +88,7 @@ internal sealed class FieldConverter(Yaml yaml, IReadOnlyDictionary<string, KeyI
 
         if (type == typeof(SpriteImage))
         {
-            return Nullable(node, () => new SpriteImage(yaml.Scalar(node, what)));
+            return Nullable(node, () => new SpriteImage(yaml.AssetName(node, what)));
         }
 
         if (type == typeof(MixerGroup))

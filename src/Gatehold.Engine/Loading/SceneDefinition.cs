@@ -38,6 +38,9 @@ public sealed class SceneDefinition
 
     public RecordCatalog Catalog { get; }
 
+    /// <summary>Every binding of every control, standing or in a template, as the file writes it.</summary>
+    public IReadOnlyList<SceneBinding> Bindings { get; init; } = [];
+
     internal List<ObjectEntry> Objects { get; }
 
     internal List<ObjectEntry> Templates { get; }
@@ -61,11 +64,15 @@ public sealed class SceneDefinition
     public static SceneDefinition Parse(string name, string text, RecordCatalog catalog) =>
         new SceneParser(name, catalog).Parse(text);
 
+    /// <summary>Whether a standing object (not only a template) carries a record of this kind.</summary>
+    public bool HasStandingRecord(Type recordType) =>
+        Objects.SelectMany(o => o.SelfAndDescendants()).Any(o => o.Records.Any(r => r.Type == recordType));
+
     /// <summary>
     /// Sets RECORD.FIELD to a value on every standing object and template that carries RECORD, as
     /// "--set Castle.healthscore=100000" does. The value is written as in the scene file.
     /// </summary>
-    public void Override(string assignment)
+    public SceneOverride Override(string assignment)
     {
         ArgumentNullException.ThrowIfNull(assignment);
         var eq = assignment.IndexOf('=', StringComparison.Ordinal);
@@ -96,6 +103,8 @@ public sealed class SceneDefinition
         {
             record.Set(entry);
         }
+
+        return new SceneOverride(assignment, type, field, SceneOverride.IsPlain(field.FieldType) ? entry.Value(null!) : null);
     }
 
     /// <summary>Builds every template and standing object into <paramref name="world"/>, wakes them all, then starts them all.</summary>

@@ -24,6 +24,7 @@ internal sealed class SceneParser
     private readonly Dictionary<string, KeyInfo> keys = new(StringComparer.Ordinal);
     private HashSet<string> sounds = new(StringComparer.Ordinal);
     private Dictionary<string, AnimationSet> animations = [];
+    private readonly List<SceneBinding> bindings = [];
     private FieldConverter? converter;
 
     public SceneParser(string file, RecordCatalog catalog)
@@ -34,11 +35,12 @@ internal sealed class SceneParser
 
     public SceneDefinition Parse(string text)
     {
-        var root = yaml.Map(Yaml.ParseText(text, yaml.File), "the scene file");
+        var document = Yaml.ParseText(text, yaml.File) ?? throw new SceneFileException($"{yaml.File}: the scene file is empty: it needs at least its objects");
+        var root = yaml.Map(document, "the scene file");
         var top = yaml.Entries(root, "the scene file", "sounds", "contacts", "animations", "objects", "templates");
         if (top.TryGetValue("sounds", out var soundsNode))
         {
-            sounds = yaml.Seq(soundsNode, "sounds").Children.Select(n => yaml.Scalar(n, "a sound")).ToHashSet(StringComparer.Ordinal);
+            sounds = yaml.Seq(soundsNode, "sounds").Children.Select(n => yaml.AssetName(n, "a sound")).ToHashSet(StringComparer.Ordinal);
         }
 
         var layers = new ContactLayers();
@@ -72,7 +74,7 @@ internal sealed class SceneParser
         converter = new FieldConverter(yaml, keys, sounds);
         var objects = objectNodes.Select(n => ParseObject(n, isTemplate: false)).ToList();
         var templates = templateNodes.Select(n => ParseObject(n, isTemplate: true)).ToList();
-        return new SceneDefinition(yaml.File, objects, templates, animations, sounds, layers, catalog);
+        return new SceneDefinition(yaml.File, objects, templates, animations, sounds, layers, catalog) { Bindings = bindings };
     }
 
     /// <summary>Parses one value given on the command line for a record field.</summary>
@@ -88,7 +90,7 @@ internal sealed class SceneParser
         }
 
         parser.converter = new FieldConverter(parser.yaml, parser.keys, parser.sounds);
-        var node = Yaml.ParseText(value, "--set");
+        var node = Yaml.ParseText(value, "--set") ?? new YamlScalarNode(string.Empty);
         return new FieldEntry(field, parser.converter.Convert(field.FieldType, node, $"{field.DeclaringType?.Name}.{field.Name}"));
     }
 
@@ -214,7 +216,7 @@ internal sealed class SceneParser
             case "sprite":
             {
                 var e = yaml.Entries(yaml.Map(node, what), what, "image", "tint", "flip", "order", "mirrored");
-                var image = e.TryGetValue("image", out var i) ? new SpriteImage(yaml.Scalar(i, "sprite image")) : null;
+                var image = e.TryGetValue("image", out var i) ? new SpriteImage(yaml.AssetName(i, "sprite image")) : null;
                 var tint = e.TryGetValue("tint", out var t) ? yaml.Colour(t, "sprite tint") : Rgba.White;
                 var flip = e.TryGetValue("flip", out var f) && yaml.Bool(f, "sprite flip");
                 var order = e.TryGetValue("order", out var o) ? yaml.Int(o, "sprite order") : 0;
@@ -319,7 +321,7 @@ internal sealed class SceneParser
             case "image":
             {
                 var e = yaml.Entries(yaml.Map(node, what), what, "image", "color");
-                var image = e.TryGetValue("image", out var i) ? new SpriteImage(yaml.Scalar(i, "image")) : null;
+                var image = e.TryGetValue("image", out var i) ? new SpriteImage(yaml.AssetName(i, "image")) : null;
                 var colour = e.TryGetValue("color", out var c) ? yaml.Colour(c, "image color") : Rgba.White;
                 return _ => new UiImage { Image = image, Color = colour };
             }
@@ -327,9 +329,9 @@ internal sealed class SceneParser
             case "button":
             {
                 var e = yaml.Entries(yaml.Map(node, what), what, "click", "pressStart", "pressEnd", "interactable");
-                var click = Bindings(e.GetValueOrDefault("click"), "button click", ButtonEvent.Click);
-                var start = Bindings(e.GetValueOrDefault("pressStart"), "button pressStart", ButtonEvent.PressStart);
-                var end = Bindings(e.GetValueOrDefault("pressEnd"), "button pressEnd", ButtonEvent.PressEnd);
+                var click = Bindings(e.GetValueOrDefault("click"), "button", "click", ButtonEvent.Click);
+                var start = Bindings(e.GetValueOrDefault("pressStart"), "button", "pressStart", ButtonEvent.PressStart);
+                var end = Bindings(e.GetValueOrDefault("pressEnd"), "button", "pressEnd", ButtonEvent.PressEnd);
                 var interactable = !e.TryGetValue("interactable", out var i) || yaml.Bool(i, "button interactable");
                 return ctx =>
                 {
@@ -345,7 +347,7 @@ internal sealed class SceneParser
             {
                 var e = yaml.Entries(yaml.Map(node, what), what, "value", "change");
                 var value = e.TryGetValue("value", out var v) ? yaml.Float(v, "slider value") : 0f;
-                var change = Bindings(e.GetValueOrDefault("change"), "slider change", null);
+                var change = Bindings(e.GetValueOrDefault("change"), "slider", "change", null);
                 return ctx =>
                 {
                     var slider = new Slider();
@@ -361,7 +363,7 @@ internal sealed class SceneParser
                 var dead = e.TryGetValue("deadZone", out var d) ? yaml.Float(d, "joystick deadZone") : 0.1f;
                 var snap = e.TryGetValue("snap", out var s) && yaml.Bool(s, "joystick snap");
                 var radius = e.TryGetValue("radius", out var r) ? yaml.Float(r, "joystick radius") : 60f;
-                var release = Bindings(e.GetValueOrDefault("release"), "joystick release", ButtonEvent.Click);
+                var release = Bindings(e.GetValueOrDefault("release"), "joystick", "release", ButtonEvent.Click);
                 return ctx =>
                 {
                     var joystick = new Joystick { DeadZone = dead, SnapAxes = snap, Radius = radius };
@@ -380,8 +382,9 @@ internal sealed class SceneParser
     /// for operations that take an object, the argument. A slider's operations take its value
     /// (<paramref name="kind"/> null); buttons' take nothing or one scene object.
     /// </summary>
-    private List<Func<BuildContext, Binding>> Bindings(YamlNode? node, string what, ButtonEvent? kind)
+    private List<Func<BuildContext, Binding>> Bindings(YamlNode? node, string control, string @event, ButtonEvent? kind)
     {
+        var what = $"{control} {@event}";
         var list = new List<Func<BuildContext, Binding>>();
         if (node is null)
         {
@@ -425,6 +428,7 @@ internal sealed class SceneParser
                 throw yaml.Error(item, $"the {what} calls \"{call}\", which takes an object: give it as \"arg\"");
             }
 
+            bindings.Add(new SceneBinding(call, control, @event));
             list.Add(ctx => new Binding(ctx.Object(target), recordType, method, arg is null ? null : ctx.Object(arg)));
         }
 

@@ -19,19 +19,37 @@ internal sealed class Yaml(string file)
         return new SceneFileException($"{File}{line}:{where} {message}");
     }
 
-    public static YamlNode ParseText(string text, string source)
+    /// <summary>
+    /// The deepest nesting of lists and mappings a scene file may have. The game's own file needs fewer
+    /// than ten levels; the limit keeps a runaway file from exhausting the stack.
+    /// </summary>
+    public const int MaxDepth = 200;
+
+    /// <summary>Parses YAML text; every failure of the YAML library becomes one error naming the source and line. Null for no document.</summary>
+    public static YamlNode? ParseText(string text, string source)
     {
+        var parser = new DepthLimitedParser(new Parser(new StringReader(text)), MaxDepth);
         var stream = new YamlStream();
         try
         {
-            stream.Load(new StringReader(text));
+            stream.Load(parser);
         }
         catch (YamlException ex)
         {
             throw new SceneFileException($"{source}:{ex.Start.Line}: not valid YAML: {ex.Message}");
         }
+        catch (DepthLimitedParser.TooDeepException ex)
+        {
+            throw new SceneFileException($"{source}:{ex.Line}: the lists and mappings nest deeper than {MaxDepth} levels, more than a scene can need");
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException or OverflowException or IndexOutOfRangeException or KeyNotFoundException)
+        {
+            // The YAML library reports some malformed input (a comment right inside an open "[" or "{") by
+            // failing inside itself; its message then says nothing to the user.
+            throw new SceneFileException($"{source}:{parser.Line}: not valid YAML: the reader lost its place here (an unclosed [ or {{ is the usual cause; {ex.GetType().Name})");
+        }
 
-        return stream.Documents.Count == 0 ? new YamlMappingNode() : stream.Documents[0].RootNode;
+        return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
     }
 
     public YamlMappingNode Map(YamlNode node, string what) =>
@@ -42,6 +60,15 @@ internal sealed class Yaml(string file)
 
     public string Scalar(YamlNode node, string what) =>
         node is YamlScalarNode { Value: { } value } ? value : throw Error(node, $"{what} must be a single value");
+
+    /// <summary>The name of a sound or picture: a name the game looks up, never a path to a file.</summary>
+    public string AssetName(YamlNode node, string what)
+    {
+        var name = Scalar(node, what);
+        return name.Contains('/', StringComparison.Ordinal) || name.Contains('\\', StringComparison.Ordinal) || name.Contains("..", StringComparison.Ordinal)
+            ? throw Error(node, $"{what} \"{name}\" must be a name, not a path: it may hold no /, \\ or ..")
+            : name;
+    }
 
     public static bool IsNull(YamlNode node) =>
         node is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any, Value: null or "" or "~" or "null" };

@@ -62,6 +62,18 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>
+    /// Shows the overlay clip as it is <paramref name="clipTime"/> seconds into it, from now on: a clip that
+    /// stands for a countdown is kept on the real time left this way.
+    /// </summary>
+    public void SeekOverlay(double clipTime)
+    {
+        if (OverlayClip is not null)
+        {
+            OverlayStart = World.Runtime.Clock.FrameTime - clipTime;
+        }
+    }
+
     /// <summary>How opaque the animations make the object at <paramref name="now"/> (0 hides it).</summary>
     public float Alpha(double now) =>
         (BaseClip?.SampleTint(now - BaseStart).A ?? 1f) * (OverlayClip?.SampleTint(now - OverlayStart).A ?? 1f);

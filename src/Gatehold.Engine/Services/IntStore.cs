@@ -5,38 +5,56 @@ namespace Gatehold.Engine.Services;
 
 /// <summary>
 /// The persisted integer store: whole numbers by key, reading 0 for an absent key. With a file, every
-/// change is written at once and atomically (a temporary file, flushed to disk, then renamed over the
-/// old one), so a crash at any moment leaves either the old or the new contents. A file that cannot be
-/// read is reported once, kept aside under another name, and the store starts empty.
+/// change is written at once and atomically, so a crash at any moment leaves either the old or the new
+/// contents; the temporary files of writes cut off by a kill are removed when the store is opened.
+/// A write that fails keeps the values in memory, is told once, and is tried again at the next change
+/// (<see cref="File"/>). Nothing that could not be read is ever lost: a file with values that are not
+/// whole numbers keeps its readable ones and is copied aside once, with a warning; a file that cannot be
+/// read at all is moved aside and the store starts empty; and when it cannot be kept aside, the store
+/// never writes over it in this run.
 /// </summary>
 public sealed class IntStore
 {
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
-    private readonly string? path;
+    private readonly SavedFile? file;
     private Trace trace;
+    private bool unsaved;
+    private bool keepOff;
 
-    private IntStore(string? path, Trace trace)
+    private IntStore(string? path, Trace trace, Action<string> warn)
     {
-        this.path = path;
+        file = path is null ? null : new SavedFile(path, warn);
         this.trace = trace;
     }
 
     /// <summary>A store that lives in memory only.</summary>
-    public static IntStore InMemory() => new(null, Trace.None());
+    public static IntStore InMemory() => new(null, Trace.None(), static _ => { });
 
     /// <summary>Opens the store kept in <paramref name="path"/>; problems are reported to <paramref name="warn"/>.</summary>
     public static IntStore Open(string path, Action<string> warn)
     {
-        var store = new IntStore(Path.GetFullPath(path), Trace.None());
+        ArgumentNullException.ThrowIfNull(warn);
+        var store = new IntStore(Path.GetFullPath(path), Trace.None(), warn);
         store.Load(warn);
         return store;
     }
 
-    public string? FilePath => path;
+    public string? FilePath => file?.Path;
+
+    /// <summary>The store's file and how its saves fare, for a host that tells the player; null in memory.</summary>
+    public SavedFile? File => file;
 
     public IReadOnlyDictionary<string, int> Values => values;
 
-    internal void Attach(Trace runTrace) => trace = runTrace;
+    /// <summary>From now on the run's trace records every write, and the run's log gets the store's warnings.</summary>
+    internal void Attach(Trace runTrace, GameLog log)
+    {
+        trace = runTrace;
+        if (file is not null)
+        {
+            file.Warn = log.Warning;
+        }
+    }
 
     /// <summary>
     /// Holds <paramref name="saved"/> in memory as the values to read, without writing them: a game rebuilt
@@ -62,46 +80,118 @@ public sealed class IntStore
         var changed = !values.TryGetValue(key, out var old) || old != value;
         values[key] = value;
         trace.Store(key, value);
-        if (changed && path is not null)
+        if ((changed || unsaved) && file is not null && !keepOff)
         {
-            Save(path);
+            unsaved = !Save();
         }
     }
 
+    private bool Save() => file!.TryWrite(stream => JsonSerializer.Serialize(stream, values, StoreJson.Options));
+
     private void Load(Action<string> warn)
     {
-        if (path is null || !File.Exists(path))
+        var path = file!.Path;
+        AtomicFile.RemoveLeftovers(path);
+        if (!System.IO.File.Exists(path))
         {
             return;
         }
 
+        JsonDocument document;
         try
         {
-            using var stream = File.OpenRead(path);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(stream)
-                ?? throw new JsonException("the file holds null");
-            foreach (var (key, value) in parsed)
+            var bytes = System.IO.File.ReadAllBytes(path);
+            if (!System.Text.Unicode.Utf8.IsValid(bytes))
             {
-                values[key] = value;
-            }
-        }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            var aside = $"{path}.unreadable-{Guid.NewGuid():N}";
-            try
-            {
-                File.Move(path, aside);
-                warn($"The saved data in {path} could not be read ({ex.Message}); it was kept as {aside} and the game starts afresh.");
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                warn($"The saved data in {path} could not be read ({ex.Message}) nor moved aside ({moveEx.Message}); the game starts afresh.");
+                // The reader would only fail on such a name later, while the values are taken.
+                MoveAside(path, "it is not text in UTF-8", warn);
+                return;
             }
 
-            values.Clear();
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            MoveAside(path, ex.Message, warn);
+            return;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                MoveAside(path, "it does not hold an object of whole numbers", warn);
+                return;
+            }
+
+            var unreadable = new List<string>();
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var value))
+                {
+                    values[entry.Name] = value;
+                }
+                else
+                {
+                    unreadable.Add(entry.Name);
+                }
+            }
+
+            if (unreadable.Count > 0)
+            {
+                CopyAside(path, unreadable, warn);
+            }
         }
     }
 
-    private void Save(string file) =>
-        AtomicFile.Write(file, stream => JsonSerializer.Serialize(stream, values, StoreJson.Options));
+    /// <summary>Nothing of the file could be read: it is moved aside whole and the store starts empty.</summary>
+    private void MoveAside(string path, string reason, Action<string> warn)
+    {
+        var aside = AsideName(path);
+        try
+        {
+            System.IO.File.Move(path, aside);
+            warn($"The saved data in {path} could not be read ({reason}); it was kept as {aside} and the game starts afresh.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            keepOff = true;
+            warn($"The saved data in {path} could not be read ({reason}) nor kept aside ({ex.Message}); the game starts afresh and saves nothing over it.");
+        }
+    }
+
+    /// <summary>
+    /// Some values are not whole numbers: the file is copied aside as it is, then written again with the
+    /// values that could be read, so the damaged copy is kept once and the store file is whole again.
+    /// </summary>
+    private void CopyAside(string path, List<string> unreadable, Action<string> warn)
+    {
+        var names = string.Join(", ", unreadable.Select(n => $"\"{n}\""));
+        var aside = AsideName(path);
+        try
+        {
+            System.IO.File.Copy(path, aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            keepOff = true;
+            warn($"The saved values {names} in {path} are not whole numbers and the file could not be kept aside ({ex.Message}); the other values are used and nothing is saved over it.");
+            return;
+        }
+
+        warn($"The saved values {names} in {path} are not whole numbers; the file was kept as {aside} and the other values are used.");
+        unsaved = !Save();
+    }
+
+    private static string AsideName(string path)
+    {
+        // The first free "-1", "-2", ...: named by counting, so nothing kept aside before is ever lost.
+        var n = 1;
+        while (System.IO.File.Exists($"{path}.unreadable-{n}"))
+        {
+            n++;
+        }
+
+        return $"{path}.unreadable-{n}";
+    }
 }

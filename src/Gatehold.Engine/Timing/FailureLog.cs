@@ -5,9 +5,9 @@ using Gatehold.Engine.Services;
 namespace Gatehold.Engine.Timing;
 
 /// <summary>
-/// Where failing engine calls into records are reported: one debug line per distinct failure site (the
-/// record kind, the entry point and where the exception was thrown), so a failure that repeats every
-/// frame cannot flood the log.
+/// Where failing engine calls into records are reported: one warning per distinct failure site (the
+/// record kind, the entry point and where the exception was thrown), naming the record and its object,
+/// so a failure is seen by whoever runs the game but one that repeats every frame cannot flood the log.
 /// </summary>
 internal sealed class FailureLog
 {
@@ -31,7 +31,7 @@ internal sealed class FailureLog
         if (seen.Add(site))
         {
             var obj = where is null ? string.Empty : $" on {Describe(where)}";
-            log.Debug($"{kind}.{entry}{obj} failed: {ex.GetType().Name}: {ex.Message} (at {thrownAt}; further failures here are not reported)");
+            log.Warning($"{kind}.{entry}{obj} failed: {ex.GetType().Name}: {ex.Message} (at {thrownAt}; further failures here are not reported)");
         }
     }
 

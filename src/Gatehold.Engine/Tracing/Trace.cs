@@ -3,6 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Services;
+using Gatehold.Engine.Tally;
 using Gatehold.Engine.Timing;
 
 namespace Gatehold.Engine.Tracing;
@@ -226,6 +227,46 @@ public sealed class Trace : IDisposable
         }
     }
 
+    /// <summary>The game's figures at game over, with the chart as parallel lists of times, health and coins.</summary>
+    public void Summary(GameSummary summary)
+    {
+        ArgumentNullException.ThrowIfNull(summary);
+        if (Begin("summary") is not { } w)
+        {
+            return;
+        }
+
+        w.WriteNumber("waves", summary.WavesSurvived);
+        w.WriteNumber("best", summary.BestWave);
+        WriteCounts(w, "defeated", summary.Defeated);
+        w.WriteNumber("earned", summary.CoinsEarned);
+        w.WriteNumber("spent", summary.CoinsSpent);
+        WriteCounts(w, "built", summary.Built);
+        w.WriteNumber("played", summary.TimePlayed);
+        w.WriteStartArray("chart_t");
+        foreach (var point in summary.Chart)
+        {
+            w.WriteNumberValue(point.Time);
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("chart_health");
+        foreach (var point in summary.Chart)
+        {
+            w.WriteNumberValue(point.Health);
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("chart_coins");
+        foreach (var point in summary.Chart)
+        {
+            w.WriteNumberValue(point.Coins);
+        }
+
+        w.WriteEndArray();
+        End();
+    }
+
     public void Flush()
     {
         writer?.Flush();
@@ -246,6 +287,17 @@ public sealed class Trace : IDisposable
     {
         w.WriteNumber("id", obj.Id);
         w.WriteString("name", obj.Name);
+    }
+
+    private static void WriteCounts(Utf8JsonWriter w, string name, IReadOnlyDictionary<string, int> counts)
+    {
+        w.WriteStartObject(name);
+        foreach (var (kind, count) in counts.OrderBy(c => c.Key, StringComparer.Ordinal))
+        {
+            w.WriteNumber(kind, count);
+        }
+
+        w.WriteEndObject();
     }
 
     private static void WriteVector(Utf8JsonWriter w, Vector3 v)

@@ -37,6 +37,12 @@ public sealed class Binding
     internal void Invoke(float value)
     {
         var world = Target.World ?? throw new InvalidOperationException($"{Target} is not in a scene.");
+        if (Target.IsDestroyPending)
+        {
+            // A destroyed object's records get no more engine calls, a bound operation no more than any other.
+            return;
+        }
+
         Core.Record? record = null;
         foreach (var component in Target.Components)
         {

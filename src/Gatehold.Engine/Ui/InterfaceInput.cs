@@ -6,13 +6,20 @@ namespace Gatehold.Engine.Ui;
 
 /// <summary>
 /// The one path by which presses, drags, slides and the joystick reach the interface, whether they come
-/// from the mouse, the keyboard, a gamepad or an input script.
+/// from the mouse, the keyboard, a gamepad or an input script. A control found by its operation is one a
+/// player could press at that moment: live, active, shown, interactable and on top at its centre (see
+/// <see cref="UiLayout.ControlAt"/>), so a panel over the game keeps what lies under it out of reach for
+/// every device alike. The end of a press and a held joystick stay reachable, so a press begun is always
+/// let go.
 /// </summary>
 public sealed class InterfaceInput
 {
     private readonly Runtime runtime;
 
     internal InterfaceInput(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>True while a rewarded video covers the whole screen: no control can be reached.</summary>
+    public bool Covered => runtime.Ads.Showing is not null;
 
     /// <summary>Clicks a button: its click bindings run, in order.</summary>
     public static bool Click(Button? button) => Run(button, static b => b.OnClick);
@@ -40,7 +47,8 @@ public sealed class InterfaceInput
         foreach (var obj in runtime.World.Objects)
         {
             if (obj.Get<Button>() is { } button && Usable(obj) && button.Interactable
-                && Matches(Bindings(button, which), operation, argument))
+                && Matches(Bindings(button, which), operation, argument)
+                && (which == ButtonEvent.PressEnd || UiLayout.OnTop(obj)))
             {
                 return button;
             }
@@ -53,7 +61,7 @@ public sealed class InterfaceInput
     {
         foreach (var obj in runtime.World.Objects)
         {
-            if (obj.Get<Slider>() is { } slider && Usable(obj) && Matches(slider.OnChange, operation, null))
+            if (obj.Get<Slider>() is { } slider && Usable(obj) && Matches(slider.OnChange, operation, null) && UiLayout.OnTop(obj))
             {
                 return slider;
             }
@@ -62,12 +70,12 @@ public sealed class InterfaceInput
         return null;
     }
 
-    /// <summary>The first live, active on-screen joystick.</summary>
+    /// <summary>The first on-screen joystick that is held, or else that a player could reach.</summary>
     public Joystick? FindJoystick()
     {
         foreach (var obj in runtime.World.Objects)
         {
-            if (obj.Get<Joystick>() is { } joystick && Usable(obj))
+            if (obj.Get<Joystick>() is { } joystick && Usable(obj) && (joystick.IsHeld || UiLayout.OnTop(obj)))
             {
                 return joystick;
             }

@@ -53,38 +53,97 @@ public static class UiLayout
     }
 
     /// <summary>
-    /// The topmost active control (button, slider or joystick) under a point of the virtual screen: the
-    /// screen canvases first, last drawn on top, then the world-space controls.
+    /// The control that a press at a point of the virtual screen reaches, or null. What is drawn on top
+    /// takes the press, as the player sees it: the screen canvases first, last drawn on top, then the
+    /// world-space controls. A control's area is its rectangle, a slider's or joystick's knob, and every
+    /// picture and text drawn as part of it (its children), so a press on an icon, a label or a marker's
+    /// ring goes to the control. A shown picture that belongs to no control (a backdrop, a panel) takes the
+    /// press and gives it to nobody: what lies under a panel is out of reach. While the host covers the
+    /// interface (a full-screen video) nothing is reached.
     /// </summary>
     public static SceneObject? ControlAt(World world, Vector2 screen)
     {
-        SceneObject? hit = null;
-        var now = world.Runtime.Clock.FrameTime;
-        foreach (var obj in world.Objects)
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Runtime.Input.Covered)
         {
-            if (IsControl(obj) && obj.ActiveInHierarchy && !obj.IsDestroyPending
-                && CanvasOf(obj) is { Space: CanvasSpace.Screen } && ScreenRectOf(obj).Contains(screen) && IsShown(obj, now))
-            {
-                hit = obj;
-            }
+            return null;
         }
 
-        if (hit is not null || world.MainCamera?.Get<Camera>() is not { } camera)
+        var found = false;
+        SceneObject? control = null;
+        Walk(world, CanvasSpace.Screen, (part, owner) =>
         {
-            return hit;
+            var rect = ScreenRectOf(part);
+            if (rect.Contains(screen) || (KnobOf(part, rect) is { } knob && knob.Contains(screen)))
+            {
+                found = true;
+                control = owner;
+            }
+        });
+
+        if (found || world.MainCamera?.Get<Camera>() is not { } camera)
+        {
+            return control;
         }
 
         var point = camera.ScreenToWorld(screen, Runtime.ScreenSize);
-        foreach (var obj in world.Objects)
+        Walk(world, CanvasSpace.World, (part, owner) =>
         {
-            if (IsControl(obj) && obj.ActiveInHierarchy && !obj.IsDestroyPending
-                && CanvasOf(obj) is { Space: CanvasSpace.World } && WorldRectOf(obj).Contains(point))
+            if (WorldRectOf(part).Contains(point))
             {
-                hit = obj;
+                control = owner;
             }
-        }
+        });
 
-        return hit;
+        return control;
+    }
+
+    /// <summary>
+    /// The areas of the virtual screen that the interface takes, in drawing order: every shown control
+    /// (with its knob) and picture of the screen canvases, and the pictures and texts of controls.
+    /// </summary>
+    public static List<ScreenRect> InterfaceAreas(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var areas = new List<ScreenRect>();
+        Walk(world, CanvasSpace.Screen, (part, _) =>
+        {
+            var rect = ScreenRectOf(part);
+            areas.Add(rect);
+            if (KnobOf(part, rect) is { } knob)
+            {
+                areas.Add(knob);
+            }
+        });
+
+        return areas;
+    }
+
+    /// <summary>
+    /// Where a player would press a control: the centre of its rectangle on the virtual screen, or null
+    /// when it is not on a canvas (or, in the world, there is no main camera).
+    /// </summary>
+    public static Vector2? PressPoint(SceneObject control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        switch (CanvasOf(control))
+        {
+            case { Space: CanvasSpace.Screen }:
+                return ScreenRectOf(control).Centre;
+            case { Space: CanvasSpace.World } when control.World?.MainCamera?.Get<Camera>() is { } camera:
+                var r = WorldRectOf(control);
+                return camera.WorldToScreen(new Vector2(r.X + (r.W / 2), r.Y + (r.H / 2)), Runtime.ScreenSize);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Whether a player could press this control now: on the screen, shown, on top at its press point, not covered.</summary>
+    public static bool OnTop(SceneObject control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        return control.World is { } world && PressPoint(control) is { } point && Screen.Contains(point)
+            && ReferenceEquals(ControlAt(world, point), control);
     }
 
     /// <summary>False while an animation of the object or of a parent holds it transparent.</summary>
@@ -103,4 +162,77 @@ public static class UiLayout
 
     private static bool IsControl(SceneObject obj) =>
         obj.Get<Button>() is not null || obj.Get<Slider>() is not null || obj.Get<Joystick>() is not null;
+
+    /// <summary>The knob of a slider or joystick, which may stand out of the control's rectangle.</summary>
+    private static ScreenRect? KnobOf(SceneObject obj, ScreenRect rect)
+    {
+        if (obj.Get<Slider>() is { } slider)
+        {
+            // As drawn: a square as high as the track's rectangle, centred on the value.
+            return new ScreenRect(rect.X + (rect.W * slider.Value) - (rect.H / 2), rect.Y, rect.H, rect.H);
+        }
+
+        if (obj.Get<Joystick>() is { } stick)
+        {
+            var size = rect.W * JoystickKnobShare;
+            var centre = rect.Centre + (new Vector2(stick.Input.X, -stick.Input.Y) * stick.Radius);
+            return new ScreenRect(centre.X - (size / 2), centre.Y - (size / 2), size, size);
+        }
+
+        return null;
+    }
+
+    /// <summary>The joystick's knob is this share of the stick's width.</summary>
+    public const float JoystickKnobShare = 0.45f;
+
+    /// <summary>Below this opacity a picture or a control counts as not shown.</summary>
+    private const float ShownAlpha = 0.05f;
+
+    /// <summary>
+    /// Visits, in drawing order, every shown part of the canvases of one space that takes a press: a
+    /// control, a picture, or a text of a control; with the control it belongs to (null for a picture of
+    /// no control, such as a backdrop).
+    /// </summary>
+    private static void Walk(World world, CanvasSpace space, Action<SceneObject, SceneObject?> visit)
+    {
+        var now = world.Runtime.Clock.FrameTime;
+        foreach (var obj in world.Objects)
+        {
+            if (obj.Parent is null && obj.Get<Canvas>() is { } canvas && canvas.Space == space)
+            {
+                Visit(obj, null, 1f);
+            }
+        }
+
+        void Visit(SceneObject obj, SceneObject? owner, float alpha)
+        {
+            if (!obj.ActiveSelf || obj.IsDestroyPending)
+            {
+                return;
+            }
+
+            alpha *= obj.Get<Parts.Animator>()?.Alpha(now) ?? 1f;
+            if (alpha < ShownAlpha)
+            {
+                return;
+            }
+
+            if (IsControl(obj))
+            {
+                owner = obj;
+            }
+
+            var picture = obj.Get<UiImage>() is { Image: not null } image && image.Color.A * alpha >= ShownAlpha;
+            var part = owner is not null && (ReferenceEquals(owner, obj) || picture || obj.Get<UiText>() is { Text.Length: > 0 });
+            if (obj.Get<Canvas>() is null && (picture || part))
+            {
+                visit(obj, owner);
+            }
+
+            foreach (var child in obj.Children)
+            {
+                Visit(child, owner, alpha);
+            }
+        }
+    }
 }

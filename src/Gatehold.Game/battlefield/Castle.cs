@@ -61,8 +61,10 @@ public sealed class Castle : Record, IContactDamaged
     public override void Frame()
     {
         health!.LocalScale = new Vector3(healthscore / (float)starthealthscore, 1f, 0f);
+        World.Tally.Castle(healthscore);
         if (healthscore <= 0 && !deth)
         {
+            CloseTally();
             Menu!.Require<Animator>().SetTrigger("GG");
             StartRoutine(stoptime());
             deth = true;
@@ -78,16 +80,45 @@ public sealed class Castle : Record, IContactDamaged
         Object.Position = new Vector3(at.X, at.Y, at.Y * 0.25f);
     }
 
-    /// <summary>Stops the game: shows the pause panel and sets the time scale to 0.</summary>
+    /// <summary>
+    /// True once the castle of <paramref name="world"/> has fallen, or when it is gone: the game is over,
+    /// and only starting again acts.
+    /// </summary>
+    public static bool HasFallen(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        foreach (var castle in world.FindWithTag(Enemycontroll.BuildingTag).PartsOf<Castle>())
+        {
+            if (castle is { deth: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Stops the game: shows the pause panel and sets the time scale to 0. Nothing at game over.</summary>
     public void Pause()
     {
+        // Over the game-over menu a pause would let time run again on resume, with no castle to walk to.
+        if (deth)
+        {
+            return;
+        }
+
         pause!.SetActive(true);
         World.TimeScale = 0f;
     }
 
-    /// <summary>Resumes: hides the pause panel and sets the time scale to 1.</summary>
+    /// <summary>Resumes: hides the pause panel and sets the time scale to 1. Nothing at game over.</summary>
     public void ReturnPause()
     {
+        if (deth)
+        {
+            return;
+        }
+
         pause!.SetActive(false);
         World.TimeScale = 1f;
     }
@@ -96,6 +127,13 @@ public sealed class Castle : Record, IContactDamaged
     public void TakeDamge(int damage, SceneObject collid) => StartRoutine(Damage(damage, collid));
 
     public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick(this, this, damage, collid);
+
+    /// <summary>The game's summary: the wave under way when the castle fell is not one survived.</summary>
+    private void CloseTally()
+    {
+        var waves = World.MainCamera?.Get<Spawner>()?.numwave ?? 1;
+        World.Tally.GameOver(Math.Max(0, waves - 1), World.Store.GetInt(Spawner.BestWaveKey));
+    }
 
     private IEnumerator<Wait> stoptime()
     {

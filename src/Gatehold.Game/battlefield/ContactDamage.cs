@@ -14,6 +14,8 @@ internal static class ContactDamage
 {
     public const float Reach = 1.5f;
 
+    public const string HitTrigger = "Damag";
+
     /// <remarks>
     /// The chain is one routine that waits again after each tick. That is the same schedule as a chain that
     /// starts a fresh copy as its last act: the next wait begins in the same step, from the same time, and
@@ -39,6 +41,12 @@ internal static class ContactDamage
             {
                 owner.Object.Require<SoundSource>().PlayOneShot(building.HitSound);
                 building.Health -= damage;
+
+                // A tower shows the blow, so the player sees that enemies attack towers too.
+                if (owner.Object.Get<Animator>() is { } animator && animator.Set.Triggers.ContainsKey(HitTrigger))
+                {
+                    animator.SetTrigger(HitTrigger);
+                }
             }
         }
     }

@@ -99,27 +99,34 @@ public sealed class Enemycontroll : Record
         var origin = parent?.Position;
         var local = obj.LocalPosition;
         var here = origin is { } o ? o + local : local;
-        if (BlisBuild(here).Position.X < here.X)
+
+        // No target yet, or only one that is gone (the fallen castle): the enemy stands still.
+        if (BlisBuild(here) is not { IsAlive: true })
+        {
+            return;
+        }
+
+        if (BlisBuild(here)!.Position.X < here.X)
         {
             sprite.FlipX = false;
             local += new Vector3(-speed, 0f, 0f);
             here = origin is { } o1 ? o1 + local : local;
         }
 
-        if (BlisBuild(here).Position.X > here.X)
+        if (BlisBuild(here)!.Position.X > here.X)
         {
             sprite.FlipX = true;
             local += new Vector3(speed, 0f, 0f);
             here = origin is { } o2 ? o2 + local : local;
         }
 
-        if (here.Y > BlisBuild(here).Position.Y - 0.8f)
+        if (here.Y > BlisBuild(here)!.Position.Y - 0.8f)
         {
             local += new Vector3(0f, -speed, 0f);
             here = origin is { } o3 ? o3 + local : local;
         }
 
-        if (here.Y < BlisBuild(here).Position.Y - 0.8f)
+        if (here.Y < BlisBuild(here)!.Position.Y - 0.8f)
         {
             local += new Vector3(0f, speed, 0f);
         }
@@ -140,24 +147,29 @@ public sealed class Enemycontroll : Record
     /// <summary>The same step for an enemy under a parent or turned, moving through the engine's own translation.</summary>
     private void StepAlong(Sprite sprite)
     {
-        if (BlisBuild(Object.Position).Position.X < Object.Position.X)
+        if (BlisBuild(Object.Position) is not { IsAlive: true })
+        {
+            return;
+        }
+
+        if (BlisBuild(Object.Position)!.Position.X < Object.Position.X)
         {
             sprite.FlipX = false;
             Move(-speed, 0f);
         }
 
-        if (BlisBuild(Object.Position).Position.X > Object.Position.X)
+        if (BlisBuild(Object.Position)!.Position.X > Object.Position.X)
         {
             sprite.FlipX = true;
             Move(speed, 0f);
         }
 
-        if (Object.Position.Y > BlisBuild(Object.Position).Position.Y - 0.8f)
+        if (Object.Position.Y > BlisBuild(Object.Position)!.Position.Y - 0.8f)
         {
             Move(0f, -speed);
         }
 
-        if (Object.Position.Y < BlisBuild(Object.Position).Position.Y - 0.8f)
+        if (Object.Position.Y < BlisBuild(Object.Position)!.Position.Y - 0.8f)
         {
             Move(0f, speed);
         }
@@ -225,7 +237,7 @@ public sealed class Enemycontroll : Record
     /// The nearest built target: a tower whose purchase is confirmed, or the castle. Ties go to the later
     /// candidate; when none qualifies the previous target stays.
     /// </summary>
-    private SceneObject BlisBuild(Vector3 here)
+    private SceneObject? BlisBuild(Vector3 here)
     {
         var targets = this.targets!;
 
@@ -235,7 +247,7 @@ public sealed class Enemycontroll : Record
         if (lastChoice.Targets == targets && lastChoice.Version == targets.Version
             && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead)
         {
-            return ToGo!;
+            return ToGo;
         }
 
         var candidates = buildSnapshot!.AsSpan();
@@ -269,7 +281,7 @@ public sealed class Enemycontroll : Record
         }
 
         lastChoice = found && best < 999999f ? new Choice(targets, targets.Version, here, runnerUp - best) : default;
-        return ToGo!;
+        return ToGo;
     }
 
     private void Move(float x, float y) => Object.Translate(new Vector3(x, y, 0f));
@@ -281,6 +293,7 @@ public sealed class Enemycontroll : Record
     {
         yield return Wait.Seconds(DeathTime);
         World.MainCamera!.Require<MoneyAndThis>().coin += coinget;
+        World.Tally.EnemyDefeated(Object.Template?.Name ?? Object.Name, coinget);
         World.Destroy(Object);
     }
 }

@@ -11,5 +11,9 @@ public sealed class MoneyAndThis : Record
 
     public UiText? coinstext;
 
-    public override void Frame() => coinstext!.SetInteger(coin);
+    public override void Frame()
+    {
+        coinstext!.SetInteger(coin);
+        World.Tally.Purse(coin);
+    }
 }

@@ -79,6 +79,10 @@ public sealed partial class Buildings : Record, IContactDamaged
     private SceneObject? atackob;
     private int starthealthscore;
 
+    /// <summary>The forbidden spots this built tower added for its own cell, taken back when it falls.</summary>
+    private Vector3[] takenCell = [];
+    private bool fallen;
+
     int IContactDamaged.Health
     {
         get => healthscore;
@@ -104,17 +108,11 @@ public sealed partial class Buildings : Record, IContactDamaged
         health!.LocalScale = new Vector3(healthscore / (float)starthealthscore, 1f, 0f);
         if (healthscore <= 0)
         {
-            World.Destroy(atackob);
-            World.Destroy(Object);
-            if (!build)
-            {
-                // A tower lost while still in placement takes its placement with it, so the shop opens again.
-                var director = Director();
-                World.Destroy(director.yes2);
-                World.Destroy(director.no2);
-                World.Destroy(director.checker2);
-                director.notBuy = true;
-            }
+            Fall(control);
+
+            // A tower on its way out is neither moved, cancelled nor confirmed: a confirmation in this
+            // frame would charge for a tower that is gone.
+            return;
         }
 
         if (build)
@@ -149,7 +147,13 @@ public sealed partial class Buildings : Record, IContactDamaged
                 Object.Require<Sprite>().Tint = BuiltTint;
                 build = true;
                 purse.coin -= costcoin;
+                World.Tally.TowerBuilt(Object.Template?.Name ?? Object.Name, costcoin);
                 spawner.notBuy = true;
+                TakeCell(spawner);
+            }
+            else
+            {
+                Refusal.Tell(World, "Buildings.YesFoo");
             }
 
             control.yesds = false;
@@ -185,24 +189,96 @@ public sealed partial class Buildings : Record, IContactDamaged
 
     private Spawner Director() => World.MainCamera!.Require<Spawner>();
 
-    /// <summary>Puts the tower on the even grid cell under the pointer and tests the spot.</summary>
+    /// <summary>
+    /// Removes the tower with its projectile in flight. A tower in placement takes its placement along:
+    /// its controls go, the player's commands on the control record are cleared and the shop opens again.
+    /// A built tower frees its cell for the next one.
+    /// </summary>
+    private void Fall(Buildings control)
+    {
+        World.Destroy(atackob);
+        World.Destroy(Object);
+        if (fallen)
+        {
+            return;
+        }
+
+        fallen = true;
+        Ruin.Leave(this);
+        var director = Director();
+        if (build)
+        {
+            FreeCell(director);
+            return;
+        }
+
+        World.Destroy(director.yes2);
+        World.Destroy(director.no2);
+        World.Destroy(director.checker2);
+        control.moving = false;
+        control.nods = false;
+        control.yesds = false;
+        director.notBuy = true;
+    }
+
+    /// <summary>
+    /// A built tower's cell joins the forbidden spots, in both forms the validity test can meet (depth 0
+    /// after a move onto the grid, -5 when the pointer was already on it), so no tower is built into it.
+    /// </summary>
+    private void TakeCell(Spawner director)
+    {
+        var at = Object.Position;
+        takenCell = [new Vector3(at.X, at.Y, 0f), new Vector3(at.X, at.Y, -5f)];
+        director.positionbuildings = [.. director.positionbuildings, .. takenCell];
+    }
+
+    /// <summary>Takes back this tower's own entries (the last equal ones), leaving the scene's list as it was.</summary>
+    private void FreeCell(Spawner director)
+    {
+        var spots = director.positionbuildings.ToList();
+        foreach (var cell in takenCell)
+        {
+            var i = spots.LastIndexOf(cell);
+            if (i >= 0)
+            {
+                spots.RemoveAt(i);
+            }
+        }
+
+        director.positionbuildings = [.. spots];
+        takenCell = [];
+    }
+
+    /// <summary>
+    /// Puts the tower on the even grid cell under the pointer and tests the spot. A cell outside the field
+    /// (the pointer off the battlefield's view, past the window's edge) is not taken: the tower stays at
+    /// the last cell inside, so a placement can never be lost from sight.
+    /// </summary>
     private void Follow(Spawner spawner)
     {
         var camera = World.MainCamera!.Require<Camera>();
         var pointer = World.Runtime.PointerWorld(camera);
-        Object.Position = new Vector3(MathF.Truncate(pointer.X), MathF.Truncate(pointer.Y), -5f);
-        var p = Object.Position;
-        if (p.Y % 2f != 0f)
+        var x = MathF.Truncate(pointer.X);
+        var y = MathF.Truncate(pointer.Y);
+        var z = -5f;
+        if (y % 2f != 0f)
         {
-            Object.Position = new Vector3(p.X, p.Y + 1f, 0f);
+            y += 1f;
+            z = 0f;
         }
 
-        p = Object.Position;
-        if (p.X % 2f != 0f)
+        if (x % 2f != 0f)
         {
-            Object.Position = new Vector3(p.X + 1f, p.Y, 0f);
+            x += 1f;
+            z = 0f;
         }
 
+        if (!InField(camera, x, y))
+        {
+            return;
+        }
+
+        Object.Position = new Vector3(x, y, z);
         var forbidden = spawner.positionbuildings;
         if (forbidden.Length == 0)
         {
@@ -214,4 +290,16 @@ public sealed partial class Buildings : Record, IContactDamaged
         Object.Require<Sprite>().Tint = taken ? ForbiddenTint : AllowedTint;
         canbuild = !taken;
     }
+
+    /// <summary>A cell is in the field when it lies at least a unit inside the main camera's view.</summary>
+    private static bool InField(Camera camera, float x, float y)
+    {
+        var centre = camera.Object.Position;
+        var halfHeight = camera.OrthographicSize - FieldMargin;
+        var halfWidth = (camera.OrthographicSize * Runtime.ScreenSize.X / Runtime.ScreenSize.Y) - FieldMargin;
+        return MathF.Abs(x - centre.X) <= halfWidth && MathF.Abs(y - centre.Y) <= halfHeight;
+    }
+
+    /// <summary>World units between the view's edge and the outermost cell a tower may take.</summary>
+    private const float FieldMargin = 1f;
 }

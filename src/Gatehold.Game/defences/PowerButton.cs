@@ -1,6 +1,7 @@
 using System.Globalization;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
+using Gatehold.Engine.Timing;
 using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
 
@@ -8,7 +9,8 @@ namespace Gatehold.Game.Defences;
 
 /// <summary>
 /// A superpower button's words: its price, red while the purse is short, and while the power is busy
-/// the seconds left until it can be bought again. Looks only; the purchase rules are the director's.
+/// the seconds left until it can be bought again, which its cover's shrinking shows too. Looks only; the
+/// purchase rules are the director's.
 /// </summary>
 public sealed class PowerButton : Record
 {
@@ -22,8 +24,6 @@ public sealed class PowerButton : Record
 
     public UiImage? Icon;
 
-    private double busySince = -1;
-    private double busyFor;
     private int shownSeconds = -1;
 
     public override void Frame()
@@ -31,10 +31,8 @@ public sealed class PowerButton : Record
         var director = World.MainCamera!.Require<Spawner>();
         var coins = World.MainCamera!.Require<MoneyAndThis>().coin;
         var busy = Meteor ? director.ismet : director.islig;
-        var now = World.Runtime.Clock.FrameTime;
         if (!busy)
         {
-            busySince = -1;
             shownSeconds = -1;
             var price = Meteor ? Superpowers.MeteorPrice : Superpowers.LightningPrice;
             Label!.SetInteger(price);
@@ -43,20 +41,19 @@ public sealed class PowerButton : Record
             return;
         }
 
-        if (busySince < 0)
+        var now = World.Runtime.Clock.FrameTime;
+        var left = (Meteor ? director.MeteorCooldown : director.LightningCooldown).Left(now);
+        var seconds = (int)Math.Ceiling(left - GameClock.Epsilon);
+        if (seconds != shownSeconds)
         {
-            // The strikes fall on the enemies of this moment's field, so their number fixes the length of the sequence.
-            var enemies = World.FindWithTag(Buildings.EnemyTag).Count;
-            var strikes = Meteor ? enemies : Math.Min(enemies, Superpowers.LightningStrikes);
-            busySince = now;
-            busyFor = (strikes * (Meteor ? 0.25 : 0.4)) + Superpowers.Cooldown;
+            shownSeconds = seconds;
+            Label!.Text = string.Create(CultureInfo.InvariantCulture, $"{seconds} s");
         }
 
-        var left = (int)Math.Ceiling(Math.Max(0, busyFor - (now - busySince)));
-        if (left != shownSeconds)
+        // The cover's clip shrinks it away over its length: keep it where that many seconds are left.
+        if ((Meteor ? director.blockmet : director.blocklight)?.Get<Animator>() is { OverlayClip: { } clip } cover)
         {
-            shownSeconds = left;
-            Label!.Text = string.Create(CultureInfo.InvariantCulture, $"{left} s");
+            cover.SeekOverlay(clip.LengthFor(0) - left);
         }
 
         Label!.Color = Affordable;

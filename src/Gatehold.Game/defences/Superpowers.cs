@@ -26,9 +26,11 @@ internal static class Superpowers
     /// One strike sequence. An enemy of the snapshot that has been removed by its turn is skipped at once,
     /// with no strike and no wait; the sequence goes on with the next and still cools down.
     /// </summary>
-    public static IEnumerator<Wait> Strikes(Spawner director, bool meteor)
+    public static IEnumerator<Wait> Strikes(Spawner director, bool meteor, PowerCooldown cooldown)
     {
         var world = director.World;
+        var clock = world.Runtime.Clock;
+        var spacing = meteor ? 0.25f : 0.4f;
         if (meteor)
         {
             director.blockmet!.Require<Animator>().Play("Met");
@@ -40,8 +42,9 @@ internal static class Superpowers
 
         var enemies = world.FindWithTag(Buildings.EnemyTag);
         var effect = director.superpowerobj[meteor ? 1 : 0];
+        var last = meteor ? enemies.Count : Math.Min(enemies.Count, LightningStrikes);
         var i = 0;
-        while ((meteor || i < LightningStrikes) && i < enemies.Count)
+        while (i < last)
         {
             var enemy = enemies[i];
             if (!enemy.Exists())
@@ -59,11 +62,21 @@ internal static class Superpowers
 
             effect.Require<SoundSource>().PlayOneShot(meteor ? director.Meteorit : director.Lightning);
             enemy.Require<Enemycontroll>().TakeDamag(StrikeDamage);
-            yield return Wait.Seconds(meteor ? 0.25f : 0.4f);
+
+            // This strike's pause, one for each enemy still there to strike, then the cooldown.
+            var ahead = 0;
+            for (var k = i + 1; k < last; k++)
+            {
+                ahead += enemies[k].Exists() ? 1 : 0;
+            }
+
+            cooldown.FreeAfter(clock.Now, (GameClock.Seconds(spacing) * (1 + ahead)) + GameClock.Seconds(Cooldown));
+            yield return Wait.Seconds(spacing);
             effect.Position = Parking;
             i++;
         }
 
+        cooldown.FreeAfter(clock.Now, GameClock.Seconds(Cooldown));
         yield return Wait.Seconds(Cooldown);
         if (meteor)
         {

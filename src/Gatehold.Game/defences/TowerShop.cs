@@ -12,14 +12,24 @@ internal static class TowerShop
 {
     public static readonly Vector3 NewTowerAt = new(2f, 2f, 0f);
 
-    public static void Buy(Spawner director, SceneObject? marker, SceneObject? confirm, SceneObject? cancel, SceneObject? tower)
+    /// <summary>
+    /// Starts a purchase. One already under way refuses it; a purse that cannot pay is told so at once,
+    /// though the placement still opens (the price is only asked at confirmation).
+    /// </summary>
+    public static void Buy(Spawner director, SceneObject? marker, SceneObject? confirm, SceneObject? cancel, SceneObject? tower, string operation)
     {
+        var world = director.World;
         if (!director.notBuy)
         {
+            Refusal.Tell(world, operation);
             return;
         }
 
-        var world = director.World;
+        if (world.MainCamera?.Get<MoneyAndThis>() is { } purse && tower?.Get<Buildings>() is { } price && purse.coin < price.costcoin)
+        {
+            Refusal.Tell(world, operation);
+        }
+
         var canvas = director.Canva!;
         director.checker2 = world.Copy(marker!, canvas);
         director.yes2 = world.Copy(confirm!, canvas);

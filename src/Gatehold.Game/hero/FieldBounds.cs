@@ -1,25 +1,98 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Ui;
 
 namespace Gatehold.Game.Hero;
 
 /// <summary>
-/// Keeps its object on the battlefield: after the object's own movement in each physics step, a position
-/// outside the rectangle is brought back to its edge. Inside, movement is untouched.
+/// Keeps its object on the field that the player sees: after the object's own movement in each physics
+/// step it is held inside the rectangle of <see cref="Min"/> and <see cref="Max"/> and wholly inside the
+/// main camera's view, and out from under the interface (the coin panel, the joystick, the buttons):
+/// a step that would take it under a part of the interface keeps the axis that is free, so it slides
+/// along the edge. Inside the field, movement is untouched.
 /// </summary>
 public sealed class FieldBounds : Record
 {
     public Vector2 Min;
     public Vector2 Max;
 
+    /// <summary>How far the object's picture reaches from its position, each way.</summary>
+    public Vector2 Reach = new(0.7f, 0.8f);
+
+    private Vector3? last;
+
     public override void PhysicsStep()
     {
         var p = Object.Position;
-        var x = Math.Clamp(p.X, Min.X, Max.X);
-        var y = Math.Clamp(p.Y, Min.Y, Max.Y);
-        if (x != p.X || y != p.Y)
+        var camera = World.MainCamera?.Get<Camera>();
+        var min = Min;
+        var max = Max;
+        if (camera is not null)
         {
-            Object.Position = new Vector3(x, y, p.Z);
+            var view = View(camera);
+            min = Vector2.Max(min, view.Min + Reach);
+            max = Vector2.Min(max, view.Max - Reach);
         }
+
+        var wanted = new Vector3(Math.Clamp(p.X, min.X, max.X), Math.Clamp(p.Y, min.Y, max.Y), p.Z);
+        var areas = camera is null ? [] : InterfaceAreas(camera);
+        var at = wanted;
+        if (last is { } before && Under(areas, wanted) && !Under(areas, before))
+        {
+            var slideX = wanted with { Y = before.Y };
+            var slideY = wanted with { X = before.X };
+            at = !Under(areas, slideX) ? slideX : !Under(areas, slideY) ? slideY : before with { Z = p.Z };
+        }
+
+        if (at != p)
+        {
+            Object.Position = at;
+        }
+
+        last = at;
+    }
+
+    /// <summary>The world rectangle the main camera shows.</summary>
+    private static (Vector2 Min, Vector2 Max) View(Camera camera)
+    {
+        var a = camera.ScreenToWorld(Vector2.Zero, Runtime.ScreenSize);
+        var b = camera.ScreenToWorld(Runtime.ScreenSize, Runtime.ScreenSize);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>The interface's parts as world rectangles; a veil over the whole screen is no place to keep out of.</summary>
+    private List<(Vector2 Min, Vector2 Max)> InterfaceAreas(Camera camera)
+    {
+        var areas = new List<(Vector2, Vector2)>();
+        foreach (var r in UiLayout.InterfaceAreas(World))
+        {
+            if (r.W >= Runtime.ScreenSize.X && r.H >= Runtime.ScreenSize.Y)
+            {
+                continue;
+            }
+
+            var a = camera.ScreenToWorld(new Vector2(r.X, r.Y), Runtime.ScreenSize);
+            var b = camera.ScreenToWorld(new Vector2(r.X + r.W, r.Y + r.H), Runtime.ScreenSize);
+            areas.Add((Vector2.Min(a, b), Vector2.Max(a, b)));
+        }
+
+        return areas;
+    }
+
+    private bool Under(List<(Vector2 Min, Vector2 Max)> areas, Vector3 at)
+    {
+        var low = new Vector2(at.X, at.Y) - Reach;
+        var high = new Vector2(at.X, at.Y) + Reach;
+        foreach (var (min, max) in areas)
+        {
+            if (low.X < max.X && high.X > min.X && low.Y < max.Y && high.Y > min.Y)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -36,9 +36,14 @@ public sealed class AddExample : Record, IAdListener
 
     public override void Destroyed() => World.Runtime.Ads.Unregister(this);
 
-    /// <summary>A reward button: shows the video if one is ready, with the button's countdown panel.</summary>
+    /// <summary>A reward button: shows the video if one is ready, with the button's countdown panel; none at game over.</summary>
     public void ShowRewardedVideo(SceneObject gm)
     {
+        if (Castle.HasFallen(World))
+        {
+            return;
+        }
+
         PanelButtonAds = gm;
         var ads = World.Runtime.Ads;
         if (!ads.IsReady(mySurfacingId))
@@ -73,12 +78,14 @@ public sealed class AddExample : Record, IAdListener
                 break;
             case AdOutcome.Finished when PanelButtonAds?.Name == "Panel":
                 World.MainCamera!.Require<MoneyAndThis>().coin += 40;
+                World.Tally.VideoCoins(40);
                 break;
-            case AdOutcome.Finished when PanelButtonAds?.Name == "Panel2":
+            case AdOutcome.Finished when PanelButtonAds?.Name == "Panel2" && !Castle.HasFallen(World):
                 var record = castle!.Require<Castle>();
                 if (record.healthscore <= 540)
                 {
                     record.healthscore += 60;
+                    World.Tally.CastleRepaired(60);
                 }
 
                 break;

@@ -33,6 +33,7 @@ internal sealed class SpeakerAudio : IAudioOutput, IDisposable
     public SpeakerAudio(string soundsFolder, AudioMixer mixer, Action<string> warn)
         : this(soundsFolder, mixer, warn, CreateSound)
     {
+        AudioLibraryNoise.Silence();
     }
 
     /// <summary>Takes the step that first touches the audio device, so tests can make it fail.</summary>
@@ -255,7 +256,9 @@ internal sealed class SpeakerAudio : IAudioOutput, IDisposable
         }
 
         silent = true;
-        warn($"No sound device: the game runs silent ({e.GetType().Name}: {e.Message})");
+        // The audio library's message points at its console output, which is kept quiet.
+        var reason = e.Message.Replace(", see console output for details", string.Empty, StringComparison.Ordinal).TrimEnd('.');
+        warn($"No sound device: the game runs silent ({e.GetType().Name}: {reason})");
         Release();
     }
 

@@ -1,10 +1,17 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Loading;
 using Gatehold.Headless;
 using Gatehold.Window;
 
 namespace Gatehold.Cli;
 
-/// <summary>The program's commands: "play" (the default) opens the window, "simulate" runs with none.</summary>
+/// <summary>
+/// The program's commands: "play" (the default) opens the window, "simulate" runs with none. Every way a
+/// run can end maps to one exit code (<see cref="ExitCodes"/>); help goes to standard output, a mistake
+/// to standard error as one line, and an unexpected failure as one line naming the crash log.
+/// </summary>
 internal static class GateholdCommandLine
 {
     public static RootCommand Build()
@@ -22,4 +29,46 @@ internal static class GateholdCommandLine
         root.SetAction(result => PlayCommand.Run(result, rootRun, rootPlay));
         return root;
     }
+
+    /// <summary>Parses and runs one command line, returning the exit code.</summary>
+    public static int Run(string[] args)
+    {
+        var result = Build().Parse(args);
+        if (result.Action is ParseErrorAction)
+        {
+            var command = result.CommandResult.Command is RootCommand ? "gatehold" : $"gatehold {result.CommandResult.Command.Name}";
+            return Fail($"{OneLine(result.Errors[0].Message)} (\"{command} --help\" lists the options)", ExitCodes.BadInput);
+        }
+
+        try
+        {
+            return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception ex) when (ex is SceneFileException or InputScriptException or BadInputException or Journal.JournalException)
+        {
+            return Fail(OneLine(ex.Message), ExitCodes.BadInput);
+        }
+        catch (Exception ex)
+        {
+            var log = CrashReport.Write(ex, UserFolders.State);
+            var where = log is null ? "no crash log could be written" : $"the details are in {log}";
+            return Fail($"unexpected failure ({ex.GetType().Name}: {OneLine(ex.Message)}); {where}", ExitCodes.Unexpected);
+        }
+    }
+
+    /// <summary>One line on standard error, starting with the program's name.</summary>
+    public static int Fail(string message, int code)
+    {
+        Console.Error.WriteLine($"gatehold: {message}");
+        return code;
+    }
+
+    /// <summary>A warning for the user, one line on standard error.</summary>
+    public static void Warn(string message) => Console.Error.WriteLine($"warning: {message}");
+
+    // A message may quote a line of the user's file, which can hold anything: control characters are shown
+    // as "?" so that a binary file cannot play tricks on the terminal.
+    private static string OneLine(string text) =>
+        string.Concat(string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            .Select(static c => char.IsControl(c) ? '?' : c));
 }

@@ -5,9 +5,9 @@ namespace Gatehold.Cli;
 /// <summary>The options of the window alone.</summary>
 internal sealed class PlayOptions
 {
-    public Option<FileInfo?> Screenshot { get; } = new("--screenshot") { Description = "Write the window's picture to this PNG after --seconds, then exit" };
+    public Option<FileInfo?> Screenshot { get; } = OptionKinds.OutputFile("--screenshot", "Write the window's picture to this PNG after --seconds, then exit");
 
-    public Option<FileInfo?> Trace { get; } = new("--trace") { Description = "Write the game's trace (JSON Lines) to this file, as simulate does" };
+    public Option<FileInfo?> Trace { get; } = OptionKinds.OutputFile("--trace", "Write the game's trace (JSON Lines) to this file, as simulate does");
 
     public Option<bool> Continue { get; } = new("--continue") { Description = "Continue the last game if it was left unfinished" };
 

@@ -5,18 +5,19 @@ namespace Gatehold.Cli;
 /// <summary>The options that both the window and the headless run take, so a run can be reproduced in either.</summary>
 internal sealed class RunOptions
 {
-    public Option<ulong> Seed { get; } = new("--seed") { Description = "Seed of the random source, 0 to 18446744073709551615", DefaultValueFactory = _ => 0 };
+    public Option<ulong> Seed { get; } = OptionKinds.Seed("--seed", "Seed of the random source");
 
     public Option<string[]> Set { get; } = new("--set")
     {
-        Description = "Override a scene value, RECORD.FIELD=VALUE, on every object and template carrying RECORD (repeatable)",
+        Description = "Override a scene value on every object and template carrying RECORD (repeatable)",
+        HelpName = "RECORD.FIELD=VALUE",
         AllowMultipleArgumentsPerToken = false,
         Arity = ArgumentArity.ZeroOrMore,
     };
 
-    public Option<FileInfo?> Input { get; } = new("--input") { Description = "Input script to replay" };
+    public Option<FileInfo?> Input { get; } = OptionKinds.ExistingFile("--input", "Input script to replay");
 
-    public Option<double?> Seconds { get; } = new("--seconds") { Description = "Seconds of real time to run" };
+    public Option<double?> Seconds { get; } = OptionKinds.OptionalNumber("--seconds", OptionKinds.Seconds, "Seconds of real time to run; left out, simulate runs 60 and play until the window is closed");
 
     public void AddTo(Command command)
     {

@@ -1,29 +1,28 @@
 using System.CommandLine;
 using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
-using Gatehold.Engine.Loading;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tracing;
-using Gatehold.Game;
-using Gatehold.Journal;
 using Gatehold.Engine.Parts;
+using Gatehold.Journal;
 
 namespace Gatehold.Headless;
 
 /// <summary>
 /// "gatehold simulate": the real battlefield with no window, on an exact clock, writing the trace.
-/// Never touches the player's own store unless given one with --store.
+/// Never touches the player's own store: without --store it keeps a fresh one in memory, so nothing of
+/// the run is left behind however it ends.
 /// </summary>
 internal static class SimulateCommand
 {
     public static Command Create()
     {
         var run = new RunOptions();
-        var fps = new Option<double>("--fps") { Description = "Frames per second of real time", DefaultValueFactory = _ => 60 };
-        var store = new Option<FileInfo?>("--store") { Description = "Store file (JSON object of integers); default: a fresh temporary one" };
-        var trace = new Option<FileInfo?>("--trace") { Description = "Trace file (JSON Lines); default: standard output" };
-        var sample = new Option<double>("--sample") { Description = "Seconds of real time between state samples in the trace (0: none)", DefaultValueFactory = _ => 0 };
-        var scene = new Option<FileInfo?>("--scene") { Description = "Scene file to run instead of the game's own" };
+        var fps = OptionKinds.Number("--fps", OptionKinds.FrameRate, "Frames per second of real time", 60);
+        var store = OptionKinds.OutputFile("--store", "Store file (JSON object of integers); default: a fresh one in memory");
+        var trace = OptionKinds.OutputFile("--trace", "Trace file (JSON Lines); default: standard output");
+        var sample = OptionKinds.Number("--sample", OptionKinds.Sample, "Seconds of real time between state samples in the trace (0: none)", 0);
+        var scene = OptionKinds.ExistingFile("--scene", "Scene file to run instead of the game's own");
         var force = new Option<bool>("--force") { Description = "Replay a journal made by another game version or on another scene file anyway" };
 
         var command = new Command("simulate", "Run the battlefield headless and write its trace");
@@ -34,40 +33,22 @@ internal static class SimulateCommand
         command.Options.Add(sample);
         command.Options.Add(scene);
         command.Options.Add(force);
-        command.SetAction(result =>
-        {
-            var seconds = result.GetValue(run.Seconds) ?? 60;
-            var rate = result.GetValue(fps);
-            var given = new GivenOptions(
+        command.SetAction(result => Run(
+            new SimulateSettings(
+                result.GetValue(scene)?.FullName ?? AssetFolder.Scene,
+                result.GetValue(run.Set) ?? [],
+                result.GetValue(run.Input)?.FullName,
+                result.GetValue(store)?.FullName,
+                result.GetValue(trace)?.FullName,
+                result.GetValue(run.Seed),
+                result.GetValue(fps),
+                result.GetValue(run.Seconds) ?? 60,
+                result.GetValue(sample)),
+            new GivenOptions(
                 result.GetResult(run.Seed) is { Implicit: false },
                 result.GetResult(fps) is { Implicit: false },
                 result.GetValue(run.Seconds) is not null,
-                result.GetValue(force));
-            var interval = result.GetValue(sample);
-            if (!(rate > 0) || !(seconds >= 0) || !(interval >= 0))
-            {
-                return Fail("--fps must be above 0, and --seconds and --sample at least 0");
-            }
-
-            try
-            {
-                return Run(new SimulateSettings(
-                    result.GetValue(scene)?.FullName ?? AssetFolder.Scene,
-                    result.GetValue(run.Set) ?? [],
-                    result.GetValue(run.Input)?.FullName,
-                    result.GetValue(store)?.FullName,
-                    result.GetValue(trace)?.FullName,
-                    result.GetValue(run.Seed),
-                    rate,
-                    seconds,
-                    interval),
-                    given);
-            }
-            catch (Exception ex) when (ex is SceneFileException or InputScriptException or JournalException)
-            {
-                return Fail(ex.Message);
-            }
-        });
+                result.GetValue(force))));
         return command;
     }
 
@@ -82,47 +63,41 @@ internal static class SimulateCommand
             settings = FromJournal(settings, journal, given);
         }
 
-        var scene = SceneDefinition.Load(settings.Scene, GameRecords.Catalog);
-        foreach (var assignment in settings.Overrides)
+        var scene = GameInputs.Scene(settings.Scene);
+        var overrides = GameInputs.Override(scene, settings.Overrides);
+        InputScript? script;
+        if (journal is not null)
         {
-            scene.Override(assignment);
+            ScriptCheck.Check(journal.Script, journal.Path, scene);
+            script = journal.Script;
+        }
+        else
+        {
+            script = GameInputs.Script(settings.Input, scene);
         }
 
-        var script = journal?.Script ?? (settings.Input is null ? null : InputScript.Load(settings.Input));
-        var temporaryStore = settings.Store is null ? Path.Combine(Path.GetTempPath(), $"gatehold-store-{Guid.NewGuid():N}.json") : null;
-        try
+        using Stream output = settings.Trace is null ? new BufferedStream(Console.OpenStandardOutput(), 1 << 16) : OpenTrace(settings.Trace);
+        var store = settings.Store is null ? IntStore.InMemory() : IntStore.Open(settings.Store, GateholdCommandLine.Warn);
+        if (journal is not null && settings.Store is null)
         {
-            var store = IntStore.Open(settings.Store ?? temporaryStore!, message => Console.Error.WriteLine($"warning: {message}"));
-            if (journal is not null && settings.Store is null)
-            {
-                store.Preset(journal.Header.Store);
-            }
+            store.Preset(journal.Header.Store);
+        }
 
-            using var output = settings.Trace is null
-                ? new BufferedStream(Console.OpenStandardOutput(), 1 << 16)
-                : (Stream)new FileStream(settings.Trace, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
-            using var trace = Trace.To(output, ownsStream: false);
-            var runtime = new Runtime(scene, new RuntimeOptions
-            {
-                FrameRate = settings.FrameRate,
-                Seed = settings.Seed,
-                Store = store,
-                Trace = trace,
-                SampleInterval = settings.Sample,
-                SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
-                MixerLevels = journal?.Header.Mixer ?? new Dictionary<string, float>(),
-                LogSink = (level, message) => Console.Error.WriteLine($"{level.ToString().ToLowerInvariant()}: {message}"),
-            });
-            HeadlessRunner.RunFor(runtime, settings.Seconds, script?.Play(), skipIdle: true);
-            return 0;
-        }
-        finally
+        using var trace = Trace.To(output, ownsStream: false);
+        var runtime = new Runtime(scene, new RuntimeOptions
         {
-            if (temporaryStore is not null)
-            {
-                File.Delete(temporaryStore);
-            }
-        }
+            FrameRate = settings.FrameRate,
+            Seed = settings.Seed,
+            Store = store,
+            Trace = trace,
+            SampleInterval = settings.Sample,
+            SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
+            MixerLevels = journal?.Header.Mixer ?? new Dictionary<string, float>(),
+            LogSink = (level, message) => Console.Error.WriteLine($"{level.ToString().ToLowerInvariant()}: {message}"),
+        });
+        GameInputs.WarnUndone(runtime, overrides, GateholdCommandLine.Warn);
+        HeadlessRunner.RunFor(runtime, settings.Seconds, script?.Play(), skipIdle: true);
+        return ExitCodes.Done;
     }
 
     private static bool IsJournal(string path)
@@ -166,10 +141,16 @@ internal static class SimulateCommand
         };
     }
 
-    private static int Fail(string message)
+    private static FileStream OpenTrace(string path)
     {
-        Console.Error.WriteLine($"gatehold: {message}");
-        return 2;
+        try
+        {
+            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new BadInputException($"--trace {path}: cannot be written: {ex.Message}");
+        }
     }
 
     private sealed record GivenOptions(bool Seed, bool FrameRate, bool Seconds, bool Force);

@@ -45,10 +45,13 @@ internal sealed class PointerInput : IPointerState
 
     public SceneObject? Pressed { get; private set; }
 
+    public Num.Vector2? ScreenPoint { get; private set; }
+
     /// <summary>Takes the devices' state without acting on it (while a card covers the game, or in a replay), so a press seen there is not seen again.</summary>
     public void Absorb(MouseState mouse, KeyboardState keys, GamePadState pad)
     {
         Hovered = null;
+        ScreenPoint = null;
         lastMouse = mouse;
         lastKeys = keys;
         lastPad = pad;
@@ -64,6 +67,7 @@ internal sealed class PointerInput : IPointerState
         var window = new Num.Vector2(mouse.X, mouse.Y);
         var point = box.ToVirtual(window);
         Hovered = focused && box.Shows(window) ? UiLayout.ControlAt(world, point) : null;
+        ScreenPoint = focused && box.Shows(window) ? point : null;
         var down = focused && mouse.LeftButton == ButtonState.Pressed;
         var wasDown = lastMouse.LeftButton == ButtonState.Pressed;
         if (mouseTaken)
@@ -100,6 +104,11 @@ internal sealed class PointerInput : IPointerState
     public bool BackPressed(KeyboardState keys, GamePadState pad) =>
         JustPressed(keys, Key.Escape) || (pad.IsConnected && pad.Buttons.Start == ButtonState.Pressed && lastPad.Buttons.Start == ButtonState.Released);
 
+    /// <summary>True for the frame in which the player skips a video: a click, Esc, or the gamepad's Start or A.</summary>
+    public bool SkipPressed(MouseState mouse, KeyboardState keys, GamePadState pad) =>
+        Clicked(mouse) || BackPressed(keys, pad)
+        || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && lastPad.Buttons.A == ButtonState.Released);
+
     /// <summary>True for the frame in which a key went down.</summary>
     public bool JustPressed(KeyboardState keys, Key key) => keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
 
@@ -114,7 +123,8 @@ internal sealed class PointerInput : IPointerState
             return;
         }
 
-        if (target.Get<Button>() is { Draggable: true } button && FirstOperation(button.OnPressStart) is { } grab)
+        if (target.Get<Button>() is { Draggable: true } button && FirstOperation(button.OnPressStart) is { } grab
+            && ReferenceEquals(runtime.Input.FindButton(grab, null, ButtonEvent.PressStart), button))
         {
             Point(runtime, point);
             runtime.Apply(InputCommand.DownOn(grab));
@@ -171,7 +181,8 @@ internal sealed class PointerInput : IPointerState
             return;
         }
 
-        if (button.Draggable && FirstOperation(button.OnPressEnd) is { } letGo)
+        if (button.Draggable && FirstOperation(button.OnPressEnd) is { } letGo
+            && ReferenceEquals(runtime.Input.FindButton(letGo, null, ButtonEvent.PressEnd), button))
         {
             runtime.Apply(InputCommand.UpOn(letGo));
         }

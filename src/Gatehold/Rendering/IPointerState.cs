@@ -8,4 +8,7 @@ internal interface IPointerState
     SceneObject? Hovered { get; }
 
     SceneObject? Pressed { get; }
+
+    /// <summary>Where the mouse is on the virtual screen, for what hovering over the field shows; null when it is off the picture or not the player's.</summary>
+    System.Numerics.Vector2? ScreenPoint => null;
 }

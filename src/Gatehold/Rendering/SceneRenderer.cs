@@ -31,6 +31,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly SpriteBatch batch;
     private readonly Atlas atlas;
     private readonly Fonts fonts;
+    private readonly Shapes shapes;
     private static readonly RasterizerState Clipped = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
     private readonly Comparison<WorldDrawItem> depthOrder = new DepthOrder().Compare;
@@ -42,7 +43,15 @@ internal sealed partial class SceneRenderer : IDisposable
         batch = new SpriteBatch(device);
         this.atlas = atlas;
         this.fonts = fonts;
+        shapes = new Shapes(batch);
     }
+
+    /// <summary>How much of a hit's white flash is drawn, and of the lightning's and meteor's brightness, when flashing is reduced.</summary>
+    private const float SoftenedFlash = 0.3f;
+    private const float SoftenedEffect = 0.5f;
+
+    /// <summary>The player's "reduce flashing" setting: hit flashes, the lightning and the meteor's burst are softened.</summary>
+    public bool ReduceFlashing { get; set; }
 
     /// <summary>Sprite draws in the last frame, for the benchmark's batch count.</summary>
     public int SpritesDrawn { get; private set; }
@@ -54,6 +63,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var camera = world.MainCamera?.Get<Camera>();
         var now = world.Runtime.Clock.FrameTime;
         SpritesDrawn = 0;
+        ReadPlacement(world);
         var view = new ViewMapping(box, camera);
         device.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         var clip = Clipped;
@@ -78,12 +88,19 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clip);
+        if (camera is not null)
+        {
+            DrawTowerHealth(world, view);
+            DrawReach(world, view, camera, pointer);
+            DrawPlacementCue(view);
+        }
+
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
             if (objects[i] is { Parent: null } obj && obj.Get<Canvas>() is { Space: CanvasSpace.World } && camera is not null)
             {
-                DrawWorldControls(obj, view, now, pointer);
+                DrawWorldControls(obj, view, now, pointer, default);
             }
         }
 
@@ -91,9 +108,17 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             if (objects[i] is { Parent: null } obj && obj.Get<Canvas>() is { Space: CanvasSpace.Screen })
             {
-                DrawScreenTree(obj, box, now, pointer, 1f);
+                DrawScreenTree(obj, box, now, pointer, 1f, default);
             }
         }
+
+        if (camera is not null)
+        {
+            DrawFloaters(world, box, view);
+        }
+
+        DrawSummary(world, box, now);
+        DrawTooltip(world, box, pointer);
 
         batch.End();
     }
@@ -178,6 +203,11 @@ internal sealed partial class SceneRenderer : IDisposable
         var flip = sprite.FlipX ^ sprite.Mirrored;
         var origin = flip ? new Vector2(frame.Source.Width - frame.Pivot.X, frame.Pivot.Y) : frame.Pivot;
         var colour = flashColour ?? Premultiplied(sprite.Tint.Multiply(look.Tint));
+        if (ReduceFlashing && flashColour is null && IsFlashingEffect(name))
+        {
+            colour *= SoftenedEffect;
+        }
+
         var rotation = -MathHelper.ToRadians(obj.Rotation + look.Rotation);
         batch.Draw(texture, new Vector2(centre.X, centre.Y), frame.Source, colour, rotation, origin,
             new Vector2(MathF.Abs(scale.X) * size, MathF.Abs(scale.Y) * size),
@@ -188,7 +218,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             if (look.Flash > 0)
             {
-                flashes.Add((obj, look.Flash));
+                flashes.Add((obj, ReduceFlashing ? look.Flash * SoftenedFlash : look.Flash));
             }
 
             if (look.Decal is { } decal && atlas.Frame(decal) is { } decalFrame)
@@ -199,18 +229,25 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawWorldControls(SceneObject obj, ViewMapping view, double now, IPointerState pointer)
+    private static bool IsFlashingEffect(string frames) =>
+        frames.StartsWith("lightning.", StringComparison.Ordinal) || frames.StartsWith("meteor.impact", StringComparison.Ordinal);
+
+    /// <summary>Draws a world-space tree; <paramref name="shift"/> is the window pixels an animated parent has moved it by.</summary>
+    private void DrawWorldControls(SceneObject obj, ViewMapping view, double now, IPointerState pointer, Num.Vector2 shift)
     {
         if (!obj.ActiveSelf)
         {
             return;
         }
 
+        // World offsets are in units with y up.
+        var offset = obj.Get<Animator>() is { } animator ? Look.Of(animator, now).Offset * view.PixelsPerUnit : default;
+        shift += new Num.Vector2(offset.X, -offset.Y);
         if (obj.Get<Canvas>() is null)
         {
             var r = UiLayout.WorldRectOf(obj);
-            var topLeft = view.WorldToWindow(new Num.Vector2(r.X, r.Y + r.H));
-            var bottomRight = view.WorldToWindow(new Num.Vector2(r.X + r.W, r.Y));
+            var topLeft = view.WorldToWindow(new Num.Vector2(r.X, r.Y + r.H)) + shift;
+            var bottomRight = view.WorldToWindow(new Num.Vector2(r.X + r.W, r.Y)) + shift;
             var rect = new RectangleF(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
             DrawControl(obj, rect, view.PixelsPerUnit, now, pointer, 1f);
         }
@@ -218,35 +255,44 @@ internal sealed partial class SceneRenderer : IDisposable
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawWorldControls(children[i], view, now, pointer);
+            DrawWorldControls(children[i], view, now, pointer, shift);
         }
     }
 
-    /// <summary>Draws a screen-space tree; a parent's animated transparency carries over to its children.</summary>
-    private void DrawScreenTree(SceneObject obj, Letterbox box, double now, IPointerState pointer, float inherited)
+    /// <summary>
+    /// Draws a screen-space tree; a parent's animated transparency and movement (in virtual pixels, y down)
+    /// carry over to its children, so a button shakes with its icon and label.
+    /// </summary>
+    private void DrawScreenTree(SceneObject obj, Letterbox box, double now, IPointerState pointer, float inherited, Num.Vector2 shift)
     {
         if (!obj.ActiveSelf)
         {
             return;
         }
 
-        var alpha = inherited * (obj.Get<Animator>()?.Alpha(now) ?? 1f);
+        var animator = obj.Get<Animator>();
+        var alpha = inherited * (animator?.Alpha(now) ?? 1f);
         if (alpha < 0.004f)
         {
             return;
         }
 
+        if (animator is not null)
+        {
+            shift += Look.Of(animator, now).Offset;
+        }
+
         if (obj.Get<Canvas>() is null)
         {
             var r = UiLayout.ScreenRectOf(obj);
-            var topLeft = box.ToWindow(new Num.Vector2(r.X, r.Y));
+            var topLeft = box.ToWindow(new Num.Vector2(r.X + shift.X, r.Y + shift.Y));
             DrawControl(obj, new RectangleF(topLeft.X, topLeft.Y, r.W * box.Scale, r.H * box.Scale), box.Scale, now, pointer, inherited);
         }
 
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawScreenTree(children[i], box, now, pointer, alpha);
+            DrawScreenTree(children[i], box, now, pointer, alpha, shift);
         }
     }
 
@@ -265,7 +311,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (obj.Get<UiImage>() is { Image: not null } image)
         {
             var name = ButtonLook(obj, image.Image.Name, pointer);
-            DrawImage(name, rect, Premultiplied(image.Color.Multiply(alpha)), unit);
+            DrawImage(name, rect, ConfirmLook(obj, Premultiplied(image.Color.Multiply(alpha))), unit);
         }
 
         if (obj.Get<Slider>() is { } slider)
@@ -340,7 +386,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         var colour = Premultiplied(tint);
         DrawImage("ui.joystick.base", rect, colour, unit);
-        var knob = rect.W * 0.45f;
+        var knob = rect.W * UiLayout.JoystickKnobShare;
         var input = joystick.Input;
         var cx = rect.X + (rect.W / 2) + (input.X * joystick.Radius * unit);
         var cy = rect.Y + (rect.H / 2) - (input.Y * joystick.Radius * unit);
@@ -394,7 +440,11 @@ internal sealed partial class SceneRenderer : IDisposable
         batch.End();
     }
 
-    public void Dispose() => batch.Dispose();
+    public void Dispose()
+    {
+        shapes.Dispose();
+        batch.Dispose();
+    }
 
     private static Color Premultiplied(Rgba c)
     {

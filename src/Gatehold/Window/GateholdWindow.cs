@@ -59,6 +59,11 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     private int hotChoice = -1;
     private bool firstGame = true;
     private volatile bool closeRequested;
+    private const double NoticeSeconds = 5;
+    private readonly Stopwatch noticeShown = new();
+    private string? notice;
+    private bool shotDue;
+    private (int Width, int Height) windowed = (1280, 720);
 
     public GateholdWindow(PlaySettings settings)
     {
@@ -103,24 +108,37 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     {
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
         log = new GameLogFile(settings.StateFolder);
-        log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path}");
-        store = IntStore.Open(settings.StorePath, Warn);
+        log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path ?? "not kept in a file"}");
+        store = settings.StorePath is null ? IntStore.InMemory() : IntStore.Open(settings.StorePath, Warn);
         player = PlayerSettings.Load(settings.SettingsPath, Warn);
-        archive = new GameArchive(Path.Combine(settings.StateFolder, "games"));
+        if (store.File is { } storeFile)
+        {
+            storeFile.Failed += reason => Show($"Could not save your best wave: {reason}");
+        }
+
+        if (player.File is { } settingsFile)
+        {
+            settingsFile.Failed += reason => Show($"Could not save your settings: {reason}");
+        }
+
+        // Without a state folder games are not journaled: the warning about the folder has been given.
+        archive = settings.StateFolder is null ? null : new GameArchive(Path.Combine(settings.StateFolder, "games"));
         if (settings.TracePath is { } tracePath)
         {
             traceFile = new FileStream(tracePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
         }
 
         atlas = Atlas.Load(GraphicsDevice, atlasFiles.GetAwaiter().GetResult());
-        renderer = new SceneRenderer(GraphicsDevice, atlas, fonts);
+        renderer = new SceneRenderer(GraphicsDevice, atlas, fonts) { ReduceFlashing = player.ReduceFlashing };
+        Window.ClientSizeChanged += Resized;
+        FullScreen(player.Fullscreen && settings.Screenshot is null);
         if (settings.Replay is { } replay)
         {
             StartReplay(replay);
             return;
         }
 
-        unfinished = settings.Script is null ? archive.Unfinished() : null;
+        unfinished = settings.Script is null ? archive?.Unfinished() : null;
         // A screenshot run cannot be asked anything: it starts a new game unless told to continue.
         var choice = settings.Start == StartChoice.Ask && settings.Screenshot is not null ? StartChoice.New : settings.Start;
         switch (unfinished is null ? StartChoice.New : choice)
@@ -153,9 +171,11 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         var pad = GamePad.GetState(PlayerIndex.One);
         if (pointer.JustPressed(keys, Keys.F11))
         {
-            graphics.IsFullScreen = !graphics.IsFullScreen;
-            graphics.ApplyChanges();
+            FullScreen(!graphics.IsFullScreen);
+            player!.RememberFullscreen(graphics.IsFullScreen);
         }
+
+        shotDue |= pointer.JustPressed(keys, Keys.F12);
 
         switch (mode)
         {
@@ -214,7 +234,18 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
             draw.DrawProgress(box, "Continuing your game…", done);
         }
 
+        if (notice is not null && noticeShown.Elapsed.TotalSeconds < NoticeSeconds)
+        {
+            draw.DrawHostControls(box, [], -1, notice);
+        }
+
         base.Draw(gameTime);
+        if (shotDue)
+        {
+            shotDue = false;
+            SaveShot();
+        }
+
         if (screenshotDue && settings.Screenshot is { } file)
         {
             Screenshot.Save(GraphicsDevice, file);
@@ -236,6 +267,76 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     }
 
     private void Warn(string message) => Notice?.Invoke($"warning: {message}");
+
+    /// <summary>A line over the game for a few seconds (a save that failed).</summary>
+    private void Show(string line)
+    {
+        notice = line;
+        noticeShown.Restart();
+    }
+
+    /// <summary>
+    /// In and out of full screen. The back buffer takes the size of the screen or of the window again, so the
+    /// letterbox, computed from the back buffer at every draw, always fills what is shown.
+    /// </summary>
+    private void FullScreen(bool on)
+    {
+        if (on == graphics.IsFullScreen)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            windowed = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = windowed.Width;
+            graphics.PreferredBackBufferHeight = windowed.Height;
+        }
+
+        graphics.IsFullScreen = on;
+        graphics.ApplyChanges();
+    }
+
+    private void Resized(object? sender, EventArgs e)
+    {
+        var bounds = Window.ClientBounds;
+        if (graphics.IsFullScreen || bounds.Width <= 0 || bounds.Height <= 0
+            || (bounds.Width == graphics.PreferredBackBufferWidth && bounds.Height == graphics.PreferredBackBufferHeight))
+        {
+            return;
+        }
+
+        graphics.PreferredBackBufferWidth = bounds.Width;
+        graphics.PreferredBackBufferHeight = bounds.Height;
+        graphics.ApplyChanges();
+    }
+
+    /// <summary>F12: the picture as it stands, into the state folder's screenshots.</summary>
+    private void SaveShot()
+    {
+        if (settings.StateFolder is not { } state)
+        {
+            return;
+        }
+
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(state, "screenshots")).FullName;
+            var file = Path.Combine(folder, $"gatehold-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            Screenshot.Save(GraphicsDevice, file);
+            Notice?.Invoke($"screenshot: {file}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Warn($"The screenshot could not be saved ({ex.Message}).");
+        }
+    }
 
     private void Log(LogLevel level, string message) => log!.Write(level, message);
 
@@ -271,6 +372,15 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
             }
         }
 
+        try
+        {
+            archive?.Prune();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Warn($"Old replays in {archive!.Folder} could not be removed ({ex.Message}).");
+        }
+
         var seed = settings.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         var header = new JournalHeader(
             JournalHeader.CurrentFormat,
@@ -288,7 +398,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         Watch(session);
         var journal = StartJournal(header, seed);
         session.Journal(journal);
-        Log(LogLevel.Info, $"A new game begins with seed {seed}{(journal is null ? string.Empty : $"; its journal is {journal.Path}")}");
+        Log(LogLevel.Debug, $"A new game begins with seed {seed}{(journal is null ? string.Empty : $"; its journal is {journal.Path}")}");
         // A script plays the first game; a game started again after it is the player's.
         script = firstGame ? settings.Script?.Play() : null;
         firstGame = false;
@@ -308,6 +418,11 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     private JournalWriter? StartJournal(JournalHeader header, ulong seed)
     {
+        if (archive is null)
+        {
+            return null;
+        }
+
         try
         {
             return JournalWriter.Create(archive!.NewGamePath(DateTime.UtcNow, seed), header, Warn);
@@ -334,7 +449,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         rebuilding = journal;
         script = journal.Script.Play();
         mode = Mode.Rebuilding;
-        Log(LogLevel.Info, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
+        Log(LogLevel.Debug, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
     }
 
     private void StartReplay(string path)
@@ -440,8 +555,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         if (cardShowing)
         {
             // The game stands still under the video; a click, Esc or the gamepad's Start or A skips it.
-            var skipped = pointer.Clicked(mouse) || pointer.BackPressed(keys, pad)
-                || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed);
+            // What skips the card is taken by it: the same press does nothing to the game under it.
+            var skipped = pointer.SkipPressed(mouse, keys, pad);
             pointer.Absorb(mouse, keys, pad);
             if (skipped || card.Elapsed.TotalSeconds >= CardSeconds)
             {

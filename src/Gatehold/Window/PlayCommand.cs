@@ -2,13 +2,12 @@ using System.CommandLine;
 using System.Runtime.InteropServices;
 using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
-using Gatehold.Engine.Loading;
-using Gatehold.Game;
+using Gatehold.Journal;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Gatehold.Window;
 
-/// <summary>"gatehold play", the default: the game in a window.</summary>
+/// <summary>"gatehold play", the default: the game in a window; and "gatehold replay", a journaled game played back.</summary>
 internal static class PlayCommand
 {
     public static Command Create(RunOptions run, PlayOptions play)
@@ -28,79 +27,90 @@ internal static class PlayCommand
         command.Arguments.Add(file);
         command.SetAction(result =>
         {
-            var path = result.GetValue(file)?.FullName ?? new Journal.GameArchive(Path.Combine(UserFolders.State, "games")).LastFinished();
-            if (path is null)
+            var state = UserFolders.Make(UserFolders.State, out _);
+            var path = result.GetValue(file)?.FullName
+                ?? (state is null ? null : new GameArchive(Path.Combine(state, "games")).LastFinished())
+                ?? throw new BadInputException("there is no finished game to replay yet.");
+            var journal = JournalFile.Read(path);
+            if (journal.Header.Game != GameVersion.Current || journal.Header.SceneHash != SceneHash.Of(AssetFolder.Scene))
             {
-                Console.Error.WriteLine("gatehold: there is no finished game to replay yet.");
-                return 2;
+                throw new BadInputException($"{path} was played on another version of the game ({journal.Header.Game}) or another scene file, and would not play the same.");
             }
 
-            try
+            if (DisplayCheck.Problem() is { } noDisplay)
             {
-                var journal = Journal.JournalFile.Read(path);
-                if (journal.Header.Game != GameVersion.Current || journal.Header.SceneHash != Journal.SceneHash.Of(AssetFolder.Scene))
-                {
-                    Console.Error.WriteLine($"gatehold: {path} was played on another version of the game ({journal.Header.Game}) or another scene file, and would not play the same.");
-                    return 2;
-                }
-            }
-            catch (Journal.JournalException ex)
-            {
-                Console.Error.WriteLine($"gatehold: {ex.Message}");
-                return 2;
+                return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
             }
 
-            return Open(() => new PlaySettings(SceneDefinition.Load(AssetFolder.Scene, GameRecords.Catalog), [], null, null, null, null,
-                UserFolders.Store, UserFolders.Settings, UserFolders.State, Replay: path));
+            return Open(new PlaySettings(GameInputs.Scene(AssetFolder.Scene), [], null, null, null, null, null, null, state, Replay: path));
         });
         return command;
     }
 
     public static int Run(ParseResult result, RunOptions run, PlayOptions play)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("gatehold: no display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run the game on a desktop, or headless with \"gatehold simulate\".");
-            return 3;
-        }
-
         var shot = result.GetValue(play.Screenshot)?.FullName;
         var seconds = result.GetValue(run.Seconds);
         if (shot is not null && seconds is null)
         {
-            Console.Error.WriteLine("gatehold: --screenshot needs --seconds, the moment to take it.");
-            return 2;
+            throw new BadInputException("--screenshot needs --seconds, the moment to take it.");
         }
 
         if (result.GetValue(play.Continue) && result.GetValue(play.New))
         {
-            Console.Error.WriteLine("gatehold: --continue and --new answer the same question: give one of them.");
-            return 2;
+            throw new BadInputException("--continue and --new answer the same question: give one of them.");
         }
 
-        return Open(() =>
-        {
-            var overrides = result.GetValue(run.Set) ?? [];
-            var scene = SceneDefinition.Load(AssetFolder.Scene, GameRecords.Catalog);
-            foreach (var assignment in overrides)
-            {
-                scene.Override(assignment);
-            }
+        var assignments = result.GetValue(run.Set) ?? [];
+        var scene = GameInputs.Scene(AssetFolder.Scene);
+        var overrides = GameInputs.Override(scene, assignments);
+        var script = GameInputs.Script(result.GetValue(run.Input)?.FullName, scene);
+        ulong? seed = result.GetResult(run.Seed) is { Implicit: false } ? result.GetValue(run.Seed) : null;
 
-            var script = result.GetValue(run.Input) is { } input ? InputScript.Load(input.FullName) : null;
-            ulong? seed = result.GetResult(run.Seed) is { Implicit: false } ? result.GetValue(run.Seed) : null;
-            var start = result.GetValue(play.Continue) ? StartChoice.Continue : result.GetValue(play.New) ? StartChoice.New : StartChoice.Ask;
-            return new PlaySettings(scene, overrides, script, seed, seconds, shot, UserFolders.Store, UserFolders.Settings, UserFolders.State,
-                result.GetValue(play.Trace)?.FullName, start);
-        });
+        // Mistakes on the command line and in its files are told first: they need no display to be found.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
+        }
+
+        if (overrides.Count > 0)
+        {
+            // The window makes its runtime later; a headless start-up of the same scene shows the same thing.
+            GameInputs.WarnUndone(new Runtime(scene, new RuntimeOptions { Seed = seed ?? 0 }), overrides, GateholdCommandLine.Warn);
+        }
+
+        var data = UserFolders.Make(UserFolders.Data, out var dataProblem);
+        var state = UserFolders.Make(UserFolders.State, out var stateProblem);
+        if (dataProblem is not null || stateProblem is not null)
+        {
+            var what = (data, state) switch
+            {
+                (null, null) => "nothing is saved, not even its log or its journal",
+                (null, _) => "its best wave and settings are not saved",
+                _ => "it keeps no log file and no journal: it cannot be continued or replayed",
+            };
+            GateholdCommandLine.Warn($"{string.Join("; ", new[] { dataProblem, stateProblem }.OfType<string>().Distinct(StringComparer.Ordinal))}: the game plays on, but {what}");
+        }
+
+        var start = result.GetValue(play.Continue) ? StartChoice.Continue : result.GetValue(play.New) ? StartChoice.New : StartChoice.Ask;
+        return Open(new PlaySettings(
+            scene,
+            assignments,
+            script,
+            seed,
+            seconds,
+            shot,
+            data is null ? null : UserFolders.Store,
+            data is null ? null : UserFolders.Settings,
+            state,
+            result.GetValue(play.Trace)?.FullName,
+            start));
     }
 
-    private static int Open(Func<PlaySettings> make)
+    private static int Open(PlaySettings settings)
     {
         try
         {
-            var settings = make();
             using var window = new GateholdWindow(settings);
             // A terminal's Ctrl+C or a system's shutdown closes the window as its close button does:
             // the game's journal is written out first.
@@ -114,17 +124,11 @@ internal static class PlayCommand
 
             window.Notice += line => Console.Error.WriteLine(line);
             window.Run();
-            return 0;
-        }
-        catch (Exception ex) when (ex is SceneFileException or InputScriptException)
-        {
-            Console.Error.WriteLine($"gatehold: {ex.Message}");
-            return 2;
+            return ExitCodes.Done;
         }
         catch (NoSuitableGraphicsDeviceException ex)
         {
-            Console.Error.WriteLine($"gatehold: no display that can draw the game: {ex.Message}");
-            return 3;
+            return GateholdCommandLine.Fail($"no display that can draw the game: {ex.Message}", ExitCodes.NoDisplay);
         }
     }
 }

@@ -3,7 +3,7 @@ using Gatehold.Engine.Loading;
 
 namespace Gatehold.Window;
 
-/// <summary>What one window run is asked to do.</summary>
+/// <summary>What one window run is asked to do. A null path or folder is one that could not be made: nothing is saved there.</summary>
 internal sealed record PlaySettings(
     SceneDefinition Scene,
     IReadOnlyList<string> Overrides,
@@ -11,9 +11,9 @@ internal sealed record PlaySettings(
     ulong? Seed,
     double? Seconds,
     string? Screenshot,
-    string StorePath,
-    string SettingsPath,
-    string StateFolder,
+    string? StorePath,
+    string? SettingsPath,
+    string? StateFolder,
     string? TracePath = null,
     StartChoice Start = StartChoice.Ask,
     string? Replay = null);

@@ -7,8 +7,9 @@ namespace Gatehold.Window;
 
 /// <summary>
 /// The player's settings that last between runs: the positions of the two volume sliders. Written
-/// atomically (a temporary file, flushed, then renamed over the old one); a file that cannot be read
-/// gives the defaults and is replaced at the next change.
+/// atomically at every change; a write that fails keeps the settings in memory, is told once and is
+/// tried again at the next change (<see cref="File"/>). A file that cannot be read gives the defaults
+/// and is replaced at the next change; leftovers of cut-off writes are removed when it is loaded.
 /// </summary>
 internal sealed class PlayerSettings
 {
@@ -17,18 +18,25 @@ internal sealed class PlayerSettings
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
-    private readonly string path;
-
-    private PlayerSettings(string path, float music, float effects)
+    private PlayerSettings(string? path, float music, float effects, Action<string> warn)
     {
-        this.path = path;
+        File = path is null ? null : new SavedFile(path, warn);
         Music = music;
         Effects = effects;
     }
 
+    /// <summary>The settings file and how its saves fare, for the window to tell the player; null when nothing can be saved.</summary>
+    public SavedFile? File { get; }
+
     public float Music { get; private set; }
 
     public float Effects { get; private set; }
+
+    /// <summary>The window fills the screen; the window applies it at start and keeps it with <see cref="RememberFullscreen"/>.</summary>
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>Lightning, meteors and hit flashes are softened; the window hands it to the renderer at start.</summary>
+    public bool ReduceFlashing { get; private set; }
 
     /// <summary>The mixer levels the slider positions give, to start the mixer from.</summary>
     public IReadOnlyDictionary<string, float> Levels => new Dictionary<string, float>
@@ -37,22 +45,33 @@ internal sealed class PlayerSettings
         [AudioMixer.Effect] = VolumeSettings.Level(-60f, 4f, Effects),
     };
 
-    public static PlayerSettings Load(string path, Action<string> warn)
+    /// <summary>The settings kept in <paramref name="path"/>; with no path, the defaults, never saved.</summary>
+    public static PlayerSettings Load(string? path, Action<string> warn)
     {
-        if (!File.Exists(path))
+        ArgumentNullException.ThrowIfNull(warn);
+        if (path is not null)
         {
-            return new PlayerSettings(path, DefaultMusic, DefaultEffects);
+            AtomicFile.RemoveLeftovers(path);
+        }
+
+        if (path is null || !System.IO.File.Exists(path))
+        {
+            return new PlayerSettings(path, DefaultMusic, DefaultEffects, warn);
         }
 
         try
         {
-            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(path)) ?? new Saved(DefaultMusic, DefaultEffects);
-            return new PlayerSettings(path, Math.Clamp(saved.MusicVolume, 0f, 1f), Math.Clamp(saved.EffectsVolume, 0f, 1f));
+            var saved = JsonSerializer.Deserialize<Saved>(System.IO.File.ReadAllText(path)) ?? new Saved(DefaultMusic, DefaultEffects);
+            return new PlayerSettings(path, Math.Clamp(saved.MusicVolume, 0f, 1f), Math.Clamp(saved.EffectsVolume, 0f, 1f), warn)
+            {
+                Fullscreen = saved.Fullscreen,
+                ReduceFlashing = saved.ReduceFlashing,
+            };
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             warn($"The settings in {path} could not be read ({ex.Message}); the defaults are used.");
-            return new PlayerSettings(path, DefaultMusic, DefaultEffects);
+            return new PlayerSettings(path, DefaultMusic, DefaultEffects, warn);
         }
     }
 
@@ -68,8 +87,30 @@ internal sealed class PlayerSettings
             Effects = VolumeSettings.Position(-60f, 4f, db);
         }
 
-        AtomicFile.Write(path, stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects), Json));
+        File?.TryWrite(stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects) { Fullscreen = Fullscreen, ReduceFlashing = ReduceFlashing }, Json));
     }
 
-    private sealed record Saved(float MusicVolume, float EffectsVolume);
+    /// <summary>Keeps whether the window fills the screen (F11).</summary>
+    public void RememberFullscreen(bool on)
+    {
+        Fullscreen = on;
+
+        // No mixer level is named, so this only writes the file, through the one write of the settings.
+        Remember(string.Empty, 0f);
+    }
+
+    /// <summary>Keeps whether flashes are softened.</summary>
+    public void RememberReduceFlashing(bool on)
+    {
+        ReduceFlashing = on;
+        Remember(string.Empty, 0f);
+    }
+
+    /// <summary>The file's contents; a file from before the display settings reads them as off.</summary>
+    private sealed record Saved(float MusicVolume, float EffectsVolume)
+    {
+        public bool Fullscreen { get; init; }
+
+        public bool ReduceFlashing { get; init; }
+    }
 }

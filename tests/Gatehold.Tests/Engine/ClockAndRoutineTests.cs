@@ -107,10 +107,12 @@ public sealed class ClockAndRoutineTests
         Assert.Equal(121, faulty.framesBeforeThrow);
         Assert.Equal(121, good.frames);
         Assert.Equal(2, faulty.stepsDone);
-        var debug = run.Log.Where(l => l.StartsWith("Debug", StringComparison.Ordinal)).ToList();
-        Assert.Equal(2, debug.Count);
-        Assert.Contains(debug, l => l.Contains("Faulty.Frame", StringComparison.Ordinal));
-        Assert.Contains(debug, l => l.Contains("routine Steps", StringComparison.Ordinal));
+        var failures = run.Failures;
+        Assert.Equal(2, failures.Count);
+        Assert.Contains(failures, l => l.Contains("Faulty.Frame on ", StringComparison.Ordinal));
+        Assert.Contains(failures, l => l.Contains("routine Steps", StringComparison.Ordinal));
+        // A warning, so it reaches the trace too, where a headless run's reader sees it.
+        Assert.Equal(2, run.Events("log").Count(e => e.Str("level") == "warning" && e.Str("message")!.Contains(" failed: ", StringComparison.Ordinal)));
     }
 
     [Fact]

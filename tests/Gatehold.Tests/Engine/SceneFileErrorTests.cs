@@ -63,7 +63,61 @@ public sealed class SceneFileErrorTests
             "objects:\n  - { key: a\n",
             ["test.yaml:", "not valid YAML"]
         },
+        {
+            "a comment inside an open list, which the YAML library fails on inside itself",
+            "a:\n  - b: [#\n    c:\n",
+            ["test.yaml:2:", "not valid YAML"]
+        },
+        {
+            "empty file",
+            string.Empty,
+            ["test.yaml: the scene file is empty"]
+        },
+        {
+            "only comments",
+            "# nothing here yet\n",
+            ["test.yaml: the scene file is empty"]
+        },
+        {
+            "nested beyond the limit",
+            "objects: " + new string('[', Yaml.MaxDepth + 1),
+            ["test.yaml:1:", $"deeper than {Yaml.MaxDepth} levels"]
+        },
+        {
+            "nested 100,000 deep",
+            "objects:\n  - { key: a, records: { Probe: { wait: " + string.Concat(Enumerable.Repeat("{a: ", 100_000)),
+            ["test.yaml:2:", "deeper than"]
+        },
+        {
+            "sprite image that is a path",
+            "objects:\n  - { key: a, sprite: { image: ../secret } }",
+            ["test.yaml:2", "sprite image \"../secret\" must be a name, not a path"]
+        },
+        {
+            "interface image with a folder",
+            "objects:\n  - { key: a, image: { image: icons/coin } }",
+            ["test.yaml:2", "\"icons/coin\" must be a name"]
+        },
+        {
+            "sound listed as a path",
+            "sounds: [coin, '..\\..\\boom']\nobjects: []",
+            ["test.yaml:1", "a sound \"..\\..\\boom\" must be a name"]
+        },
+        {
+            "animation frames as a path",
+            "animations:\n  walker:\n    clips:\n      walk: { frames: /etc/walk }\nobjects: []",
+            ["test.yaml:4", "frames \"/etc/walk\" must be a name"]
+        },
     };
+
+    [Fact]
+    public void Nesting_up_to_the_limit_is_read()
+    {
+        // At the limit the reader goes on to the scene's own checks; one deeper is refused before them.
+        var atLimit = "objects: " + new string('[', Yaml.MaxDepth - 1) + new string(']', Yaml.MaxDepth - 1);
+        var error = Assert.Throws<SceneFileException>(() => SceneDefinition.Parse("test.yaml", atLimit, TestRecords.Catalog));
+        Assert.Contains("must be a mapping", error.Message, StringComparison.Ordinal);
+    }
 
     [Theory]
     [MemberData(nameof(Mistakes))]
@@ -90,6 +144,8 @@ public sealed class SceneFileErrorTests
     [InlineData("Spawner.numwave=many", "must be a whole number")]
     [InlineData("Spawner.numwave", "RECORD.FIELD=VALUE")]
     [InlineData("Spawner.enemys=[nobody]", "refers to \"nobody\"")]
+    [InlineData("Castle.castle2=../castle", "must be a name, not a path")]
+    [InlineData("Castle.healthscore=", "must be a whole number, not \"\"")]
     public void A_bad_override_is_a_clear_error(string assignment, string expected)
     {
         var scene = SceneDefinition.Load(Repo.Scene, Gatehold.Game.GameRecords.Catalog);

@@ -88,7 +88,7 @@ public sealed class CastleTests
     }
 
     [Fact]
-    public void The_castle_falls_once_and_time_stops_a_second_later_even_through_a_pause()
+    public void The_castle_falls_once_and_time_stops_a_second_later()
     {
         using var run = TestRun.Battlefield("Spawner.spawnpoint=[]");
         run.Frames();
@@ -100,10 +100,7 @@ public sealed class CastleTests
         Assert.Single(run.Events("trigger"), e => e.Str("trigger") == "GG");
         Assert.True(run.Object("game-over-backdrop").ActiveSelf);
 
-        run.Press("Castle.Pause");
-        run.Frames(120);
-        Assert.True(run.Object("castle").IsAlive, "paused: the castle stays");
-        run.Press("Castle.ReturnPause");
+        Assert.True(run.Object("castle").IsAlive);
         run.RunUntil(run.Runtime.Clock.RealTime + 1);
         Assert.False(castle.Object.IsAlive);
         Assert.Equal(0f, run.Runtime.TimeScale);

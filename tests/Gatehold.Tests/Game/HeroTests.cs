@@ -3,6 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
+using Gatehold.Engine.Hosting;
 using Gatehold.Game.Hero;
 using Gatehold.Tests.Support;
 
@@ -176,17 +177,47 @@ public sealed class HeroTests
         Hero(run).Require<PlayerControll>().Attack();
         world.Destroy(enemy);
         run.RunUntil(run.Runtime.Clock.RealTime + 1);
-        Assert.DoesNotContain(run.Log, l => l.StartsWith("Debug", StringComparison.Ordinal));
+        Assert.Empty(run.Failures);
     }
 
-    [Fact]
-    public void The_hero_stays_on_the_field()
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(-1f, 1f)] // to the coin panel
+    [InlineData(-1f, -1f)] // to the joystick
+    [InlineData(1f, 1f)] // to the pause button and the superpowers
+    [InlineData(1f, -1f)] // to the attack button
+    [InlineData(-0.2f, -1f)] // to the shop
+    public void The_hero_stays_in_sight_and_out_from_under_the_interface(float h, float v)
     {
         using var run = TestRun.Battlefield(Quiet);
-        Stick(run).Hold(new Vector2(1, 1));
-        run.RunUntil(10);
-        var bounds = Hero(run).Require<FieldBounds>();
-        Assert.Equal(bounds.Max.X, Hero(run).Position.X);
-        Assert.Equal(bounds.Max.Y, Hero(run).Position.Y);
+        var hero = Hero(run);
+        var bounds = hero.Require<FieldBounds>();
+        run.Frames();
+        var start = hero.Position;
+        Stick(run).Hold(new Vector2(h, v));
+        var camera = run.Runtime.World.MainCamera!.Require<Camera>();
+        var furthest = 0f;
+        for (var second = 1; second <= 12; second++)
+        {
+            run.RunUntil(second);
+            var p = hero.Position;
+            var low = camera.WorldToScreen(new Vector2(p.X - bounds.Reach.X, p.Y + bounds.Reach.Y), Runtime.ScreenSize);
+            var high = camera.WorldToScreen(new Vector2(p.X + bounds.Reach.X, p.Y - bounds.Reach.Y), Runtime.ScreenSize);
+            var seen = new ScreenRect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+            Assert.True(seen.X >= -0.01f && seen.Y >= -0.01f && seen.X + seen.W <= 1280.01f && seen.Y + seen.H <= 720.01f, $"in sight at {p}");
+            foreach (var area in UiLayout.InterfaceAreas(run.Runtime.World))
+            {
+                var overlap = seen.X < area.X + area.W - 0.01f && seen.X + seen.W > area.X + 0.01f
+                    && seen.Y < area.Y + area.H - 0.01f && seen.Y + seen.H > area.Y + 0.01f;
+                Assert.False(overlap, $"the hero at {p} is under the interface at {area}");
+            }
+
+            furthest = MathF.Max(furthest, Vector2.Distance(new(p.X, p.Y), new(start.X, start.Y)));
+        }
+
+        Assert.True(furthest > 3f, "he walks");
     }
 }

@@ -114,4 +114,107 @@ public sealed class PlacementTests
         run.Frames();
         Assert.False(tower.IsAlive);
     }
+
+    [Theory]
+    [InlineData(-4.5f, 0.5f)] // lands on (-4, 0, -5): both coordinates already even
+    [InlineData(-4.5f, -1.5f)] // lands on (-4, 0, 0): the height moved onto the grid
+    [InlineData(-3.1f, 0.9f)] // lands on (-2, 0, 0): the column moved
+    public void A_standing_tower_forbids_its_cell_to_the_next_until_it_falls(float px, float py)
+    {
+        using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=1000"]);
+        var first = run.Place(px, py, confirm: true);
+        Assert.True(first.Require<Buildings>().build);
+        var cell = first.Position;
+        var coins = run.Purse().coin;
+
+        var second = run.Place(px, py, confirm: true);
+        Assert.Equal(new Vector2(cell.X, cell.Y), new Vector2(second.Position.X, second.Position.Y));
+        Assert.False(second.Require<Buildings>().canbuild);
+        Assert.False(second.Require<Buildings>().build);
+        Assert.Equal(Buildings.ForbiddenTint, second.Require<Sprite>().Tint);
+        Assert.Equal(coins, run.Purse().coin);
+
+        first.Require<Buildings>().healthscore = 0;
+        run.Frames();
+        Assert.True(run.Down("Buildings.Moving"));
+        run.PointAt(px, py);
+        run.Frames();
+        Assert.True(run.Up("Buildings.NoMoving"));
+        run.Press("Buildings.YesFoo");
+        run.Frames();
+        Assert.True(second.Require<Buildings>().build, "the fallen tower's cell is free again");
+        Assert.Equal([new Vector3(0, 2, 0), new(cell.X, cell.Y, 0), new(cell.X, cell.Y, -5)], run.Director().positionbuildings);
+    }
+
+    [Theory]
+    [InlineData(-40f, 300f)]
+    [InlineData(1400f, 300f)]
+    [InlineData(640f, -30f)]
+    [InlineData(640f, 900f)]
+    [InlineData(1270f, 10f)] // on the screen, but the cell it gives, (16, 8), stands half out of view
+    public void A_tower_dragged_past_the_edge_stays_at_the_last_cell_inside_and_the_placement_goes_on(float sx, float sy)
+    {
+        using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=1000"]);
+        var tower = run.Place(6.5f, 2.5f, confirm: false);
+        var inside = tower.Position;
+        Assert.True(run.Down("Buildings.Moving"));
+        run.Runtime.PointerScreen = new Vector2(sx, sy);
+        run.Frames(3);
+        Assert.Equal(inside, tower.Position);
+        Assert.True(run.Up("Buildings.NoMoving"), "the marker is still there to let go");
+        run.Frames();
+        Assert.True(run.Press("Buildings.YesFoo"));
+        run.Frames();
+        Assert.True(tower.Require<Buildings>().build);
+        Assert.Equal(1000 - 60, run.Purse().coin);
+        Assert.True(run.Press("Spawner.Frozer"), "the shop sells again");
+    }
+
+    [Fact]
+    public void A_tower_lost_in_placement_clears_the_players_commands_so_the_next_waits_for_a_press()
+    {
+        using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=1000"]);
+        run.Press("Spawner.Archier");
+        run.Frames();
+        var tower = run.Towers().Last();
+        run.Down("Buildings.Moving");
+        run.PointAt(-4, 0);
+        run.Press("Buildings.NoFoo");
+        run.Frames();
+        tower.Require<Buildings>().healthscore = 0;
+        run.Frames();
+        var control = run.Object("placement-control").Require<Buildings>();
+        Assert.False(control.moving || control.nods || control.yesds);
+
+        Assert.True(run.Press("Spawner.Cannon"));
+        run.Frames();
+        var next = run.Towers().Last();
+        run.PointAt(-8, 4);
+        run.Frames(5);
+        Assert.True(next.IsAlive, "no stale cancel");
+        Assert.Equal(new Vector2(2, 2), new Vector2(next.Position.X, next.Position.Y));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_confirmation_on_a_tower_at_zero_health_does_nothing_and_costs_nothing(bool following)
+    {
+        using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=1000"]);
+        var tower = run.Place(-4, 0, confirm: false);
+        var record = tower.Require<Buildings>();
+        if (following)
+        {
+            run.Down("Buildings.Moving");
+        }
+
+        run.Press("Buildings.YesFoo");
+        record.healthscore = 0;
+        run.Frames();
+        Assert.False(tower.IsAlive);
+        Assert.False(record.build);
+        Assert.Equal(1000, run.Purse().coin);
+        Assert.True(run.Director().notBuy);
+        Assert.Equal([new Vector3(0, 2, 0)], run.Director().positionbuildings);
+    }
 }

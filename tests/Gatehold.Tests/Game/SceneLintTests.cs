@@ -84,7 +84,7 @@ public sealed class SceneLintTests
         run.Place(-2, 4, confirm: true, "Spawner.Frozer");
         run.Place(2, 4, confirm: true, "Spawner.Cannon");
         run.RunUntil(run.Runtime.Clock.RealTime + 5);
-        Assert.DoesNotContain(run.Log, l => l.StartsWith("Debug", StringComparison.Ordinal));
+        Assert.Empty(run.Failures);
     }
 
     [Fact]

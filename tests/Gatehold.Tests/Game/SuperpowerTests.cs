@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
 using Gatehold.Tests.Support;
 
@@ -9,7 +11,7 @@ public sealed class SuperpowerTests
 {
     private static TestRun Field(int coins, int enemies, out List<SceneObject> placed)
     {
-        var run = TestRun.Battlefield("Spawner.spawnpoint=[]", "Castle.healthscore=100000", $"MoneyAndThis.coin={coins}", "Enemycontroll.speed=0");
+        var run = TestRun.Battlefield("Spawner.spawnpoint=[]", "Castle.healthscore=100000", $"MoneyAndThis.coin={coins}");
         run.Frames();
         placed = [];
         var world = run.Runtime.World;
@@ -17,6 +19,9 @@ public sealed class SuperpowerTests
         {
             var enemy = world.Copy(world.Templates["golem"], new Vector3(-12 + i, 0, 0), 0f);
             enemy.Require<Enemycontroll>().health = 1000;
+
+            // Standing still where they were put; the spawner's start-up gives the templates their own speed.
+            enemy.Require<Enemycontroll>().speed = 0;
             placed.Add(enemy);
         }
 
@@ -79,6 +84,48 @@ public sealed class SuperpowerTests
         Assert.Equal(2, Strikes(run, "lightning").Count);
         Assert.Equal(1000f, late.Require<Enemycontroll>().health);
         Assert.Equal(800f, placed[2].Require<Enemycontroll>().health);
+        Assert.False(run.Director().islig);
+    }
+
+    [Theory]
+    [InlineData(3, false, 28.0)]
+    [InlineData(12, true, 29.8)]
+    [InlineData(12, false, 30.0)]
+    public void The_button_shows_the_real_time_left_in_its_label_and_its_cover(int enemies, bool meteor, double cooldown)
+    {
+        using var run = Field(1000, enemies, out var placed);
+        var pressed = run.Runtime.Clock.FrameTime;
+        run.Press(meteor ? "Spawner.meteoring" : "Spawner.lightning");
+        var label = run.Object(meteor ? "meteor-label" : "lightning-label").Require<UiText>();
+        var cover = run.Object(meteor ? "meteor-cover" : "lightning-cover").Require<Animator>();
+
+        // Just after the press, during the strikes, and in the last second of the cooldown.
+        foreach (var elapsed in new[] { 0.1, 1.3, cooldown - 0.5 })
+        {
+            run.RunUntil(run.Runtime.Clock.RealTime + (pressed + elapsed - run.Runtime.Clock.FrameTime));
+            var left = cooldown - (run.Runtime.Clock.FrameTime - pressed);
+            Assert.Equal($"{Math.Ceiling(left)} s", label.Text);
+            var coverTime = run.Runtime.Clock.FrameTime - cover.OverlayStart;
+            Assert.Equal(30 - left, coverTime, 0.03);
+        }
+
+        run.RunUntil(run.Runtime.Clock.RealTime + 0.5 + (1 / 60.0));
+        Assert.Equal(meteor ? "250" : "150", label.Text);
+        Assert.False(meteor ? run.Director().ismet : run.Director().islig);
+        Assert.NotEmpty(placed);
+    }
+
+    [Fact]
+    public void An_enemy_gone_before_its_strike_shortens_the_time_shown()
+    {
+        using var run = Field(1000, 4, out var placed);
+        var pressed = run.Runtime.Clock.FrameTime;
+        run.Press("Spawner.lightning");
+        run.Runtime.World.Destroy(placed[3]);
+        run.RunUntil(run.Runtime.Clock.RealTime + 27.5);
+        var left = 28.0 - (run.Runtime.Clock.FrameTime - pressed);
+        Assert.Equal($"{Math.Ceiling(left)} s", run.Object("lightning-label").Require<UiText>().Text);
+        run.RunUntil(run.Runtime.Clock.RealTime + left + (1 / 60.0));
         Assert.False(run.Director().islig);
     }
 }

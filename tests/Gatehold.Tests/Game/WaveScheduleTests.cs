@@ -116,7 +116,7 @@ public sealed class WaveScheduleTests
     [InlineData(1.02f, 1f)]
     public void The_tenth_script_lowers_timesc_only_while_it_is_above_two_tenths(float before, float after)
     {
-        using var run = TestRun.Battlefield(Unbreakable, "Spawner.numwave=10", $"Spawner.timesc={before.ToString("R", CultureInfo.InvariantCulture)}");
+        using var run = TestRun.BattlefieldWhoseStartChanges(Unbreakable, "Spawner.numwave=10", $"Spawner.timesc={before.ToString("R", CultureInfo.InvariantCulture)}");
         run.RunUntil(0);
         Assert.Equal(before > 0.2 ? before - 0.02f : after, run.Director().timesc);
         Assert.Equal(after, run.Director().timesc, 6);

@@ -32,23 +32,36 @@ internal sealed class TestRun : IDisposable
 
     public List<string> Log { get; } = [];
 
+    /// <summary>The failures of record calls that the engine reported, as their log lines.</summary>
+    public List<string> Failures => Log.Where(l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains(" failed: ", StringComparison.Ordinal)).ToList();
+
     /// <summary>The shipped battlefield, with optional RECORD.FIELD=VALUE overrides.</summary>
     public static TestRun Battlefield(params string[] overrides) => Battlefield(null, 0, null, overrides);
 
-    public static TestRun Battlefield(IntStore? store, ulong seed, InputScript? script, params string[] overrides)
+    public static TestRun Battlefield(IntStore? store, ulong seed, InputScript? script, params string[] overrides) =>
+        Battlefield(store, seed, script, startMayChange: false, overrides);
+
+    /// <summary>The battlefield with overrides that its start-up is expected to change, for tests of that very change.</summary>
+    public static TestRun BattlefieldWhoseStartChanges(params string[] overrides) => Battlefield(null, 0, null, startMayChange: true, overrides);
+
+    private static TestRun Battlefield(IntStore? store, ulong seed, InputScript? script, bool startMayChange, string[] overrides)
     {
         var scene = SceneDefinition.Load(Repo.Scene, GameRecords.Catalog);
-        foreach (var o in overrides)
+        var applied = overrides.Select(scene.Override).ToList();
+        if (script is not null)
         {
-            scene.Override(o);
+            ScriptCheck.Check(script, "the test's script", scene);
         }
 
-        return new TestRun(scene, store, seed, script, 60);
+        // A test must not rest on a value the battlefield's own start-up puts back.
+        var run = new TestRun(scene, store, seed, script, 60);
+        var undone = OverrideCheck.Undone(run.Runtime, applied).ToList();
+        return undone.Count == 0 || startMayChange ? run : throw new InvalidOperationException(string.Join("; ", undone));
     }
 
     /// <summary>A scene written in the test, with the test's own records available.</summary>
-    public static TestRun OfYaml(string yaml, double fps = 60) =>
-        new(SceneDefinition.Parse("test.yaml", yaml, TestRecords.Catalog), null, 0, null, fps);
+    public static TestRun OfYaml(string yaml, double fps = 60, InputScript? script = null) =>
+        new(SceneDefinition.Parse("test.yaml", yaml, TestRecords.Catalog), null, 0, script, fps);
 
     /// <summary>Runs up to and including the frame at <paramref name="seconds"/> of real time.</summary>
     public TestRun RunUntil(double seconds)

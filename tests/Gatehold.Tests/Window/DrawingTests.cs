@@ -23,8 +23,11 @@ public sealed class DrawingTests
         var frame = run.Runtime.NextFrame;
 
         // Software drawing with no screen at all: the same renderer and atlas the window uses.
+        // The variable is read once, when the game object starts the video system; then it goes again, for the
+        // programs that other tests start inherit this process's environment.
         Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
         using var host = new DrawOnly(run.Runtime.World, times: 12);
+        Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", null);
         host.RunOneFrame();
         Assert.True(host.Drawn >= 1, "the renderer drew");
 

@@ -7,6 +7,7 @@ namespace Gatehold.Tests.Window;
 /// screen): whatever was done in them, their journal played back by simulate gives the window's own trace,
 /// line for line, also for a game killed in the middle and continued.
 /// </summary>
+[Collection(VirtualScreen.Name)]
 public sealed class JournalWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("gatehold-journal-").FullName;
@@ -15,6 +16,8 @@ public sealed class JournalWindowTests : IDisposable
     // 1280×720 window, where the scene lays them out.
     private const string Driver = """
         set -u
+        exec 2>>"$DIR/driver.log"
+        set -x
         G="dotnet $PROGRAM"
         tap() { xdotool keydown $1; sleep 0.12; xdotool keyup $1; }
         clk() { xdotool mousemove $1 $2 mousedown 1; sleep 0.12; xdotool mouseup 1; }
@@ -124,6 +127,7 @@ public sealed class JournalWindowTests : IDisposable
         start.Environment["XDG_DATA_HOME"] = folder;
         start.Environment["XDG_STATE_HOME"] = folder;
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("SDL_VIDEODRIVER");
         start.Environment["PROGRAM"] = Program;
         start.Environment["DIR"] = folder;
         using var process = Process.Start(start)!;
@@ -132,7 +136,8 @@ public sealed class JournalWindowTests : IDisposable
         if (!process.WaitForExit(TimeSpan.FromSeconds(150)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("the run did not end within two and a half minutes");
+            var log = Path.Combine(folder, "driver.log");
+            Assert.Fail($"the run did not end within two and a half minutes:\n{(File.Exists(log) ? File.ReadAllText(log) : "no driver log")}");
         }
 
         return (process.ExitCode, stdout.Result + stderr.Result);

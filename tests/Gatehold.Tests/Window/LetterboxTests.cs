@@ -1,6 +1,8 @@
 using System.Numerics;
 using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Ui;
 using Gatehold.Rendering;
+using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Window;
 
@@ -44,5 +46,65 @@ public sealed class LetterboxTests
     {
         var box = Letterbox.Fit(0, 0, Runtime.ScreenSize);
         Assert.True(box.Scale > 0);
+    }
+
+    public static TheoryData<int, int, string> PressesInWindows
+    {
+        get
+        {
+            var data = new TheoryData<int, int, string>();
+            foreach (var (w, h) in new[] { (900, 500), (1000, 1000), (2560, 1080), (640, 360) })
+            {
+                foreach (var key in new[] { "joystick", "shop-cannon", "music-slider", "marker", "pause-button" })
+                {
+                    data.Add(w, h, key);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    /// <summary>
+    /// A press at the window pixel where a control is drawn reaches that control, in a letterboxed window
+    /// of any size: the path from the window to the interface is the letterbox and nothing else.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PressesInWindows))]
+    public void A_window_pixel_over_a_control_reaches_it_in_any_window(int w, int h, string key)
+    {
+        using var run = TestRun.Battlefield("Spawner.spawnpoint=[]");
+        run.Frames(2);
+        if (key == "music-slider")
+        {
+            run.Press("Castle.Pause");
+        }
+
+        if (key == "marker")
+        {
+            run.Press("Spawner.Archier");
+        }
+
+        run.Frames();
+        var control = key == "marker" ? run.Runtime.World.Objects.Single(o => o.Name == "Placement marker") : run.Object(key);
+        var box = Letterbox.Fit(w, h, Runtime.ScreenSize);
+        var pixel = box.ToWindow(UiLayout.PressPoint(control)!.Value);
+        var atPixel = new Vector2(MathF.Floor(pixel.X), MathF.Floor(pixel.Y));
+        Assert.True(box.Shows(atPixel));
+        Assert.Same(control, UiLayout.ControlAt(run.Runtime.World, box.ToVirtual(atPixel)));
+    }
+
+    [Theory]
+    [InlineData(900, 500)]
+    [InlineData(1000, 1000)]
+    public void A_window_pixel_on_a_bar_shows_nothing_of_the_game(int w, int h)
+    {
+        var box = Letterbox.Fit(w, h, Runtime.ScreenSize);
+        var bar = box.OffsetX > 0 ? new Vector2(box.OffsetX - 1, h / 2) : new Vector2(w / 2, box.OffsetY - 1);
+        Assert.False(box.Shows(bar));
+        Assert.True(box.Shows(new Vector2(box.OffsetX, box.OffsetY)));
+        var last = box.ToVirtual(new Vector2(box.OffsetX + box.Width - 1, box.OffsetY + box.Height - 1));
+        Assert.InRange(last.X, 1278, 1280);
+        Assert.InRange(last.Y, 718, 720);
     }
 }

@@ -30,5 +30,51 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(PlayerSettings.DefaultEffects, third.Effects);
     }
 
+    [Fact]
+    public void Full_screen_and_reduced_flashing_are_kept_beside_the_volume_and_an_older_file_reads_them_as_off()
+    {
+        System.IO.File.WriteAllText(File, "{ \"MusicVolume\": 0.25, \"EffectsVolume\": 0.5 }");
+        var older = PlayerSettings.Load(File, _ => Assert.Fail("no warning"));
+        Assert.False(older.Fullscreen);
+        Assert.False(older.ReduceFlashing);
+
+        older.RememberFullscreen(true);
+        older.RememberReduceFlashing(true);
+        older.Remember(AudioMixer.Music, -30f);
+        var next = PlayerSettings.Load(File, _ => Assert.Fail("no warning"));
+        Assert.True(next.Fullscreen);
+        Assert.True(next.ReduceFlashing);
+        Assert.Equal(0.5f, next.Music);
+        Assert.Equal(0.5f, next.Effects);
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_settings_warns_once_and_is_tried_again_at_the_next_change()
+    {
+        var leftover = $"{File}.{Guid.NewGuid():N}.tmp";
+        System.IO.File.WriteAllText(leftover, "{ cut off");
+        var warnings = new List<string>();
+        var settings = PlayerSettings.Load(File, warnings.Add);
+        Assert.False(System.IO.File.Exists(leftover), "a cut-off write's leftover goes at loading");
+        var failures = new List<string>();
+        settings.File!.Failed += failures.Add;
+
+        Directory.CreateDirectory(File);
+        settings.Remember(AudioMixer.Music, -30f);
+        settings.Remember(AudioMixer.Effect, 4f);
+        Assert.Equal(0.5f, settings.Music);
+        Assert.Equal(1f, settings.Effects);
+        Assert.Single(warnings);
+        Assert.Single(failures);
+
+        Directory.Delete(File);
+        settings.Remember(AudioMixer.Music, -15f);
+        Assert.Null(settings.File.Problem);
+        var again = PlayerSettings.Load(File, warnings.Add);
+        Assert.Equal(0.75f, again.Music);
+        Assert.Equal(1f, again.Effects);
+        Assert.Single(warnings);
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }

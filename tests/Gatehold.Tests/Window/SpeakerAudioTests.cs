@@ -339,6 +339,9 @@ public sealed class SpeakerAudioTests : IDisposable
         {
             var folder = Directory.CreateTempSubdirectory("gatehold-speakers-").FullName;
             var output = System.IO.Path.Combine(folder, "out.wav");
+
+            // The device writes there until the test process ends; the folder goes with the process.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(folder, recursive: true);
             var config = System.IO.Path.Combine(folder, "alsoft.conf");
             File.WriteAllText(config, $"[general]\ndrivers=wave\n[wave]\nfile={output}\n");
             Assert.Equal(0, SetEnv("ALSOFT_CONF", config, 1));

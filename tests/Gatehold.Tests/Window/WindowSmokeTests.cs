@@ -7,6 +7,7 @@ namespace Gatehold.Tests.Window;
 /// Starts the real program in a window under a virtual X screen, takes a screenshot after a few seconds of
 /// play and checks that it shows the battlefield and the interface where the scene puts them.
 /// </summary>
+[Collection(VirtualScreen.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("gatehold-window-").FullName;
@@ -101,6 +102,7 @@ public sealed class WindowSmokeTests : IDisposable
         start.Environment["XDG_DATA_HOME"] = folder;
         start.Environment["XDG_STATE_HOME"] = folder;
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("SDL_VIDEODRIVER");
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");

@@ -1,0 +1,47 @@
+using Gatehold.Engine.Core;
+using Gatehold.Game.Defences;
+using Microsoft.Xna.Framework;
+using Num = System.Numerics;
+
+namespace Gatehold.Rendering;
+
+/// <summary>
+/// A tower that has lost health shows it plainly: a wide bar over its own small one, green turning to
+/// amber and red as it falls, so the player sees that enemies attack towers before one is lost.
+/// </summary>
+internal sealed partial class SceneRenderer
+{
+    private static readonly Color BarEdge = new(0.165f, 0.141f, 0.2f);
+    private static readonly Color BarEmpty = new(0.3f, 0.27f, 0.3f);
+
+    private void DrawTowerHealth(World world, ViewMapping view)
+    {
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].Get<Buildings>() is not { build: true } tower || objects[i].Template?.Get<Buildings>() is not { healthscore: > 0 } full)
+            {
+                continue;
+            }
+
+            var share = Math.Clamp(tower.healthscore / (float)full.healthscore, 0f, 1f);
+            if (share >= 1f)
+            {
+                continue;
+            }
+
+            var p = objects[i].Position;
+            var centre = view.WorldToWindow(new Num.Vector2(p.X, p.Y + 1.8f));
+            var unit = view.PixelsPerUnit;
+            var w = 1.9f * unit;
+            var h = 0.26f * unit;
+            var edge = MathF.Max(1.5f, 0.05f * unit);
+            var bar = new RectangleF(centre.X - (w / 2), centre.Y - (h / 2), w, h);
+            shapes.Rect(new RectangleF(bar.X - edge, bar.Y - edge, bar.W + (2 * edge), bar.H + (2 * edge)), BarEdge);
+            shapes.Rect(bar, BarEmpty);
+            var fill = share > 0.5f ? Color.Lerp(new Color(0.95f, 0.76f, 0.31f), new Color(0.45f, 0.78f, 0.32f), (share - 0.5f) * 2f)
+                : Color.Lerp(new Color(0.88f, 0.32f, 0.18f), new Color(0.95f, 0.76f, 0.31f), share * 2f);
+            shapes.Rect(bar with { W = bar.W * share }, fill);
+        }
+    }
+}

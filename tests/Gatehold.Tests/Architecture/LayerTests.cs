@@ -1,0 +1,88 @@
+using System.Reflection;
+using Gatehold.Engine.Core;
+using NetArchTest.Rules;
+
+namespace Gatehold.Tests.Architecture;
+
+/// <summary>
+/// The engine's folders depend one way, each only on those below it (see "What is where" in the README),
+/// and the game's records reach the engine's services through their world, never through the runtime.
+/// </summary>
+public sealed class LayerTests
+{
+    /// <summary>The engine's folders, lowest first.</summary>
+    private static readonly string[] Layers = ["Tracing", "Services", "Audio", "Timing", "Tally", "Core", "Parts", "Ui", "Loading", "Hosting"];
+
+    /// <summary>
+    /// The dependencies that still point upwards, by the types that hold them. None may be added; one that is
+    /// mended must be taken off this list, so the list only shrinks.
+    /// </summary>
+    private static readonly Dictionary<(string Layer, string Above), string[]> StillUpwards = new()
+    {
+        [("Tracing", "Services")] = ["Trace"],
+        [("Tracing", "Timing")] = ["Trace"],
+        [("Tracing", "Core")] = ["Trace"],
+        [("Tracing", "Tally")] = ["Trace"],
+        [("Services", "Timing")] = ["LocalAdService"],
+        [("Services", "Hosting")] = ["LocalAdService"],
+        [("Timing", "Core")] = ["FailureLog", "Routine", "RoutineScheduler"],
+        [("Core", "Parts")] = ["ContactSystem", "EntryPoints", "Record", "World"],
+        [("Core", "Ui")] = ["World"],
+        [("Core", "Hosting")] = ["World"],
+        [("Parts", "Hosting")] = ["Animator", "SoundSource"],
+        [("Ui", "Hosting")] = ["InterfaceInput", "UiLayout", "UiText"],
+        [("Loading", "Hosting")] = ["SceneDefinition"],
+    };
+
+    public static TheoryData<string, string> LayerPairs()
+    {
+        var pairs = new TheoryData<string, string>();
+        for (var i = 0; i < Layers.Length; i++)
+        {
+            for (var j = i + 1; j < Layers.Length; j++)
+            {
+                pairs.Add(Layers[i], Layers[j]);
+            }
+        }
+
+        return pairs;
+    }
+
+    [Theory]
+    [MemberData(nameof(LayerPairs))]
+    public void A_layer_depends_on_no_layer_above_it(string layer, string above)
+    {
+        var result = Types.InAssembly(typeof(World).Assembly)
+            .That().ResideInNamespace($"Gatehold.Engine.{layer}")
+            .ShouldNot().HaveDependencyOn($"Gatehold.Engine.{above}")
+            .GetResult();
+        var offending = (result.FailingTypes ?? []).Select(OuterName).Distinct().Order(StringComparer.Ordinal).ToArray();
+        var allowed = StillUpwards.GetValueOrDefault((layer, above), []).Order(StringComparer.Ordinal).ToArray();
+        Assert.True(
+            offending.SequenceEqual(allowed),
+            $"{layer} may not depend on {above}. Depending on it now: [{string.Join(", ", offending)}]; still allowed: [{string.Join(", ", allowed)}].");
+    }
+
+    [Fact]
+    public void Every_engine_folder_has_its_place_among_the_layers()
+    {
+        var folders = typeof(World).Assembly.GetTypes()
+            .Select(t => t.Namespace)
+            .OfType<string>()
+            .Where(n => n.StartsWith("Gatehold.Engine.", StringComparison.Ordinal))
+            .Select(n => n.Split('.')[2])
+            .Distinct();
+        Assert.All(folders, f => Assert.Contains(f, Layers));
+    }
+
+    /// <summary>Compiler-made types (iterators, closures) stand for the type that declares them.</summary>
+    private static string OuterName(Type type)
+    {
+        while (type.DeclaringType is { } outer)
+        {
+            type = outer;
+        }
+
+        return type.Name;
+    }
+}

@@ -1,0 +1,76 @@
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Ui;
+using Gatehold.Help;
+using Gatehold.Input;
+using Gatehold.Tests.Support;
+
+namespace Gatehold.Tests.Help;
+
+/// <summary>The README's player's page follows the game: its tables come from the loaded scene, its lists from the bindings and the keys.</summary>
+public sealed class ReadmeTests
+{
+    private static readonly string Readme = File.ReadAllText(Path.Combine(Repo.Root, "README.md")).ReplaceLineEndings("\n");
+
+    public static TheoryData<string> Tables => ["towers", "enemies", "superpowers"];
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void The_table_is_the_one_the_scene_gives(string table)
+    {
+        using var run = TestRun.Battlefield();
+        var world = run.Runtime.World;
+        var expected = (table switch
+        {
+            "towers" => ReadmeTables.Towers(world),
+            "enemies" => ReadmeTables.Enemies(world),
+            _ => ReadmeTables.Powers(),
+        }).ReplaceLineEndings("\n");
+        Assert.True(Readme.Contains(expected, StringComparison.Ordinal), $"README.md should hold the {table} table as the scene gives it:\n{expected}");
+    }
+
+    [Fact]
+    public void Every_operation_a_control_is_bound_to_is_named_for_input_scripts_and_every_shortcut_key_is_in_the_table()
+    {
+        using var run = TestRun.Battlefield();
+        var world = run.Runtime.World;
+        // An operation that takes an argument is named with it: `AddExample.ShowRewardedVideo Panel`.
+        var missing = Bound(world).Where(op => !Readme.Contains($"`{op}`", StringComparison.Ordinal) && !Readme.Contains($"`{op} ", StringComparison.Ordinal)).ToList();
+        Assert.True(missing.Count == 0, $"README.md does not name these operations: {string.Join(", ", missing)}");
+
+        var keys = PointerInput.Shortcuts.Select(s => KeyName(s.Key)).Where(k => !Readme.Contains($"| {k} ", StringComparison.Ordinal) && !Readme.Contains($"{k} /", StringComparison.Ordinal) && !Readme.Contains($"/ {k} ", StringComparison.Ordinal)).ToList();
+        Assert.True(keys.Count == 0, $"README.md's key table lacks: {string.Join(", ", keys)}");
+    }
+
+    private static string KeyName(Microsoft.Xna.Framework.Input.Keys key) => key switch
+    {
+        >= Microsoft.Xna.Framework.Input.Keys.D0 and <= Microsoft.Xna.Framework.Input.Keys.D9 => ((int)(key - Microsoft.Xna.Framework.Input.Keys.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Microsoft.Xna.Framework.Input.Keys.Back => "Backspace",
+        _ => key.ToString(),
+    };
+
+    /// <summary>Every operation the scene's buttons, sliders and joystick call, standing objects and templates alike.</summary>
+    private static SortedSet<string> Bound(World world)
+    {
+        var ops = new SortedSet<string>(StringComparer.Ordinal);
+        void Visit(SceneObject obj)
+        {
+            foreach (var b in (obj.Get<Button>() is { } button ? button.OnClick.Concat(button.OnPressStart).Concat(button.OnPressEnd) : [])
+                .Concat(obj.Get<Slider>()?.OnChange ?? []).Concat(obj.Get<Joystick>()?.OnRelease ?? []))
+            {
+                ops.Add(b.Operation);
+            }
+
+            foreach (var child in obj.Children)
+            {
+                Visit(child);
+            }
+        }
+
+        foreach (var obj in world.Objects.Concat(world.Templates.Values))
+        {
+            Visit(obj);
+        }
+
+        return ops;
+    }
+}
