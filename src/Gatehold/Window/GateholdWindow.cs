@@ -131,7 +131,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         atlas = Atlas.Load(GraphicsDevice, atlasFiles.GetAwaiter().GetResult());
         renderer = new SceneRenderer(GraphicsDevice, atlas, fonts) { ReduceFlashing = player.ReduceFlashing };
         Window.ClientSizeChanged += Resized;
-        FullScreen(player.Fullscreen && settings.Screenshot is null);
+        FullScreen(player.Fullscreen);
         if (settings.Replay is { } replay)
         {
             StartReplay(replay);
@@ -305,15 +305,18 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     private void Resized(object? sender, EventArgs e)
     {
-        var bounds = Window.ClientBounds;
-        if (graphics.IsFullScreen || bounds.Width <= 0 || bounds.Height <= 0
-            || (bounds.Width == graphics.PreferredBackBufferWidth && bounds.Height == graphics.PreferredBackBufferHeight))
+        // The back buffer is always the window's real size, in full screen too (a screen without a window
+        // manager keeps the window as it was, and a size may be told late): the letterbox, computed from the
+        // back buffer at every draw, then fills what is shown and never leaves the picture in a corner.
+        var (width, height) = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+        var pp = GraphicsDevice.PresentationParameters;
+        if (width <= 0 || height <= 0 || (width == pp.BackBufferWidth && height == pp.BackBufferHeight))
         {
             return;
         }
 
-        graphics.PreferredBackBufferWidth = bounds.Width;
-        graphics.PreferredBackBufferHeight = bounds.Height;
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
         graphics.ApplyChanges();
     }
 

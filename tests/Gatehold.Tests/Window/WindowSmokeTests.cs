@@ -70,6 +70,29 @@ public sealed class WindowSmokeTests : IDisposable
         return n;
     }
 
+    [Fact]
+    public void Full_screen_on_a_screen_of_another_size_shows_the_whole_picture()
+    {
+        // Whatever size the window ends up (a virtual screen has no window manager to make it fill the
+        // screen), the picture is letterboxed into it whole: no corner of it left undrawn.
+        var data = Path.Combine(folder, "gatehold");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"MusicVolume\": 0.8, \"EffectsVolume\": 0.9, \"Fullscreen\": true}");
+        var png = Path.Combine(folder, "full.png");
+        screen = "1600x900x24";
+        var (code, output) = Run(withDisplay: true, "play", "--seconds", "3", "--screenshot", png);
+        Assert.True(code == 0, $"the program ended with {code}:\n{output}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        var box = Gatehold.Rendering.Letterbox.Fit(image.Width, image.Height, Gatehold.Engine.Hosting.Runtime.ScreenSize);
+        var pause = box.ToWindow(new(1233, 40));
+        var coins = box.ToWindow(new(100, 40));
+        Assert.True(Count(image, (int)pause.X - 20, (int)pause.Y - 20, (int)pause.X + 20, (int)pause.Y + 20, IsGold) > 20, $"the pause button at its place in a {image.Width}×{image.Height} picture");
+        Assert.True(Count(image, (int)coins.X - 60, (int)coins.Y - 15, (int)coins.X + 60, (int)coins.Y + 15, IsPanel) > 1000, "the coin panel at its place");
+        Assert.True(Count(image, 0, 0, image.Width, image.Height, static (r, g, b) => r == 255 && g == 255 && b == 255) < image.Width * 4, "no undrawn part");
+    }
+
+    private string screen = "1280x720x24";
+
     private (int Code, string Output) Run(bool withDisplay, params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "gatehold.dll");
@@ -83,7 +106,7 @@ public sealed class WindowSmokeTests : IDisposable
         {
             Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: ./run-tests installs it");
             start.FileName = "/usr/bin/xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program })
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}", "dotnet", program })
             {
                 start.ArgumentList.Add(a);
             }
