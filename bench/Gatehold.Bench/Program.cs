@@ -19,6 +19,25 @@ if (which == "phases")
     return;
 }
 
+if (which == "alloc-types")
+{
+    // What the bytes of waves 1 to 12 go to, sampled by the runtime's allocation events.
+    using var types = new Gatehold.RenderBench.AllocationTypes();
+    var waves = new WaveBenchmarks();
+    waves.LoadScene();
+    types.Recording = true;
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    waves.WavesOneToTwelveRun();
+    types.Recording = false;
+    Console.WriteLine($"waves 1-12: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1024} KB allocated; sampled by type:");
+    foreach (var line in types.Report())
+    {
+        Console.WriteLine(line);
+    }
+
+    return;
+}
+
 if (which == "quiet-loop")
 {
     // For a profiler: the quiet end of wave 12 (reached first), then a minute of game there.

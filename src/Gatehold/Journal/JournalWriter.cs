@@ -21,6 +21,7 @@ internal sealed class JournalWriter : IDisposable
     private long reached = -1;
     private long written = -1;
     private bool failed;
+    private bool ended;
 
     private JournalWriter(string path, FileStream file, double frameRate, Action<string> warn)
     {
@@ -85,6 +86,11 @@ internal sealed class JournalWriter : IDisposable
     /// <summary>Writes one command applied in <paramref name="frame"/>.</summary>
     public void Command(long frame, InputCommand command)
     {
+        if (ended)
+        {
+            return;
+        }
+
         writer.Write("at ");
         var time = frame / frameRate;
         time.TryFormat(number, out var length, "R", CultureInfo.InvariantCulture);
@@ -97,6 +103,11 @@ internal sealed class JournalWriter : IDisposable
     /// <summary>Marks <paramref name="frame"/> as played; pushes the journal out once a second of play.</summary>
     public void FrameDone(long frame)
     {
+        if (ended)
+        {
+            return;
+        }
+
         reached = frame;
         if (frame - lastFlushFrame >= flushEvery)
         {
@@ -107,7 +118,7 @@ internal sealed class JournalWriter : IDisposable
     /// <summary>Writes how far the game got and pushes everything to the system.</summary>
     public void Flush()
     {
-        if (failed)
+        if (failed || ended)
         {
             return;
         }
@@ -132,17 +143,18 @@ internal sealed class JournalWriter : IDisposable
         }
     }
 
-    /// <summary>Ends the game's journal: it is a replay from now on.</summary>
+    /// <summary>Ends the game's journal with its last line: it is a replay from now on, and nothing more is written.</summary>
     public void End(JournalEnd end)
     {
         Flush();
-        if (failed)
+        if (failed || ended)
         {
             return;
         }
 
         writer.WriteLine(JournalFile.EndPrefix + end);
         Flush();
+        ended = true;
     }
 
     public void Dispose()

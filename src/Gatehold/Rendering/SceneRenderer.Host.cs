@@ -57,7 +57,7 @@ internal sealed partial class SceneRenderer
 
         if (status is not null)
         {
-            DrawWords(status, Window(box, new ScreenRect(0, 660, 1280, 40)), 24 * box.Scale, Light, outlined: true, TextAlign.Center);
+            DrawWords(status, Window(box, new ScreenRect(0, 66, 1280, 36)), 24 * box.Scale, Light, outlined: true, TextAlign.Center);
         }
 
         batch.End();
