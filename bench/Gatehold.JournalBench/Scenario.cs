@@ -6,8 +6,8 @@ namespace Gatehold.JournalBench;
 
 /// <summary>
 /// The journals the benchmarks continue: an hour of play with a sensible defence (the test fixture's
-/// towers, then both powers whenever they are free and a coin video every 100 s), and the same hour with
-/// eight hours of pause in the middle of it.
+/// towers, then a tower more every 80 s, both powers whenever they are free and a coin video every 100 s),
+/// and the same hour with eight hours of pause in the middle of it.
 /// </summary>
 internal static class Scenario
 {
@@ -23,6 +23,21 @@ internal static class Scenario
             .Where(l => l.StartsWith("at ", StringComparison.Ordinal))
             .Select(l => (Time: double.Parse(l.Split(' ')[1], CultureInfo.InvariantCulture), Command: string.Join(' ', l.Split(' ')[2..])));
         var later = new List<(double Time, string Command)>();
+
+        // The defence goes on growing: a tower every 80 s on the cells beside the road, as coins allow.
+        (int X, int Y)[] cells = [(-12, 2), (-12, -2), (-10, 4), (-10, -4), (-4, 4), (-4, -4), (2, 4), (2, -4), (-14, 0), (4, 4), (6, -4), (-8, 6), (-8, -6), (-2, 6), (-2, -6), (8, -4), (-16, 2), (-16, -2), (0, 6), (0, -6)];
+        string[] shops = ["Spawner.Cannon", "Spawner.Archier", "Spawner.Frozer"];
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var t = 1090.0 + (80 * i);
+            later.Add((t, $"press {shops[i % shops.Length]}"));
+            later.Add((t + 0.2, "down Buildings.Moving"));
+            later.Add((t + 0.3, string.Create(CultureInfo.InvariantCulture, $"pointer {cells[i].X} {cells[i].Y}")));
+            later.Add((t + 0.5, "up Buildings.NoMoving"));
+            later.Add((t + 0.7, "press Buildings.YesFoo"));
+            later.Add((t + 1.5, "press Buildings.NoFoo"));
+        }
+
         for (var t = 1030.0; t < Hour; t += 31)
         {
             later.Add((t, "press Spawner.lightning"));
@@ -50,6 +65,7 @@ internal static class Scenario
         }
 
         var header = new JournalHeader(JournalHeader.CurrentFormat, GameVersion.Current, SceneHash.Of(AssetFolder.Scene), 1, 60,
+            // The castle holds out the hour: with the game's own 1,500 health even this defence falls in wave 14.
             ["Castle.healthscore=100000000"], new Dictionary<string, int>(), new Dictionary<string, float>());
         var text = new StringBuilder();
         foreach (var line in header.Lines())
