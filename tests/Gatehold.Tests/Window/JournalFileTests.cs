@@ -1,5 +1,6 @@
 using Gatehold.Engine.Hosting;
 using Gatehold.Journal;
+using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Window;
 
@@ -130,6 +131,44 @@ public sealed class JournalFileTests : IDisposable
         Assert.DoesNotContain("game-000", names);
         Assert.Equal(Path.Combine(archive.Folder, "game-999.journal"), archive.Unfinished());
         Assert.Equal(Path.Combine(archive.Folder, "game-024.journal"), archive.LastFinished());
+    }
+
+    [Theory]
+    [InlineData("game 0.0.1", false, 2, "version 0.0.1")]
+    [InlineData("scene sha256:0", false, 2, "another scene file")]
+    [InlineData("game 0.0.1", true, 0, "")]
+    [InlineData("", false, 0, "")]
+    public async Task Simulate_replays_only_a_journal_of_this_game_and_scene_unless_forced(string foreign, bool force, int code, string message)
+    {
+        // A journal as the window writes it, with one header line of another game or scene when asked.
+        var lines = new List<string>
+        {
+            $"{JournalHeader.Magic} {JournalHeader.CurrentFormat}",
+            foreign.StartsWith("game", StringComparison.Ordinal) ? $"# {foreign}" : $"# game {Gatehold.GameVersion.Current}",
+            foreign.StartsWith("scene", StringComparison.Ordinal) ? $"# {foreign}" : $"# scene {SceneHash.Of(Repo.Scene)}",
+            "# seed 7",
+            "# fps 60",
+            "at 1 press Spawner.Archier",
+            "# reached 90",
+        };
+        var journal = Path.Combine(folder, "foreign.journal");
+        File.WriteAllLines(journal, lines);
+        string[] args = force ? ["simulate", "--input", journal, "--force"] : ["simulate", "--input", journal];
+        var (exit, output, error) = await RealProgram.Run(folder, args);
+        Assert.Equal(code, exit);
+        if (code == 0)
+        {
+            // The journal's frame rate and length: the press in frame 60, nothing after frame 90.
+            var events = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+            Assert.Contains(events, e => e.GetProperty("e").GetString() == "input" && e.GetProperty("f").GetInt64() == 60);
+            Assert.InRange(events.Max(e => e.GetProperty("f").GetInt64()), 60, 90);
+        }
+        else
+        {
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(message, line, StringComparison.Ordinal);
+            Assert.Contains("--force", line, StringComparison.Ordinal);
+        }
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
