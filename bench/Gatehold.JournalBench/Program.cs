@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Gatehold;
+using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
-using Gatehold.Engine.Loading;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Services;
 using Gatehold.Journal;
@@ -55,11 +55,8 @@ static double Rebuild(string path, out long frames, out string castle)
 {
     var clock = Stopwatch.StartNew();
     var journal = JournalFile.Read(path);
-    var scene = SceneDefinition.Load(AssetFolder.Scene, Gatehold.Game.GameRecords.Catalog);
-    foreach (var assignment in journal.Header.Overrides)
-    {
-        scene.Override(assignment);
-    }
+    var scene = GameInputs.Scene(AssetFolder.Scene);
+    GameInputs.Override(scene, journal.Header.Overrides);
 
     var store = IntStore.InMemory();
     store.Preset(journal.Header.Store);

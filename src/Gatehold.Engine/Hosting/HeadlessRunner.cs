@@ -15,15 +15,21 @@ public static class HeadlessRunner
     public static void RunFor(Runtime runtime, double seconds, InputScript.Player? script = null, bool skipIdle = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var last = LastFrame(seconds, runtime.Clock.FrameRate);
+        RunThrough(runtime, LastFrame(seconds, runtime.Clock.FrameRate), script, skipIdle);
+    }
+
+    /// <summary>Runs frames up to and including <paramref name="lastFrame"/>, as <see cref="RunFor"/> does.</summary>
+    public static void RunThrough(Runtime runtime, long lastFrame, InputScript.Player? script = null, bool skipIdle = false)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
         Action? input = script is null ? null : () => script.ApplyDue(runtime);
-        while (runtime.NextFrame <= last)
+        while (runtime.NextFrame <= lastFrame)
         {
             if (skipIdle && runtime.Idle)
             {
                 // Nothing happens until the next command: pass over the frames that would change nothing.
-                runtime.SkipIdleFrames(Math.Min(last + 1, script?.NextFrame(runtime.Clock.FrameRate) ?? long.MaxValue));
-                if (runtime.NextFrame > last)
+                runtime.SkipIdleFrames(Math.Min(lastFrame + 1, script?.NextFrame(runtime.Clock.FrameRate) ?? long.MaxValue));
+                if (runtime.NextFrame > lastFrame)
                 {
                     break;
                 }

@@ -14,7 +14,6 @@ internal static class Catchup
     public static bool Run(Runtime runtime, InputScript.Player script, long lastFrame, TimeSpan? budget = null)
     {
         var clock = budget is null ? null : Stopwatch.StartNew();
-        void Input() => script.ApplyDue(runtime);
         while (runtime.NextFrame <= lastFrame)
         {
             if (clock is not null && clock.Elapsed >= budget)
@@ -22,19 +21,8 @@ internal static class Catchup
                 return false;
             }
 
-            for (var i = 0; i < 256 && runtime.NextFrame <= lastFrame; i++)
-            {
-                if (runtime.Idle)
-                {
-                    runtime.SkipIdleFrames(Math.Min(lastFrame + 1, script.NextFrame(runtime.Clock.FrameRate)));
-                    if (runtime.NextFrame > lastFrame)
-                    {
-                        break;
-                    }
-                }
-
-                runtime.RunFrame(Input);
-            }
+            // A slice of frames at a time, the headless run's own way, so the budget is looked at now and then.
+            HeadlessRunner.RunThrough(runtime, Math.Min(lastFrame, runtime.NextFrame + 255), script, skipIdle: true);
         }
 
         return true;

@@ -1,4 +1,5 @@
 using Gatehold.Audio;
+using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
 using Gatehold.Engine.Parts;
@@ -70,11 +71,8 @@ internal sealed class GameSession : IDisposable
     /// <summary>A game rebuilt from its journal: the store reads the values the game began with, as it did then.</summary>
     public static GameSession From(JournalFile file, IntStore store, Stream? trace, Action<LogLevel, string> log, Action<string> warn)
     {
-        var scene = SceneDefinition.Load(AssetFolder.Scene, Game.GameRecords.Catalog);
-        foreach (var assignment in file.Header.Overrides)
-        {
-            scene.Override(assignment);
-        }
+        var scene = GameInputs.Scene(AssetFolder.Scene);
+        GameInputs.Override(scene, file.Header.Overrides);
 
         store.Preset(file.Header.Store);
         return new GameSession(file.Header, scene, store, trace, log, warn);

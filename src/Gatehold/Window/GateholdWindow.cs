@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
+using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Ui;
@@ -410,12 +411,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     private Engine.Loading.SceneDefinition ReloadScene()
     {
-        var scene = Engine.Loading.SceneDefinition.Load(AssetFolder.Scene, Game.GameRecords.Catalog);
-        foreach (var assignment in settings.Overrides)
-        {
-            scene.Override(assignment);
-        }
-
+        var scene = GameInputs.Scene(AssetFolder.Scene);
+        GameInputs.Override(scene, settings.Overrides);
         return scene;
     }
 
