@@ -2,6 +2,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Timing;
 using Gatehold.Game.Battlefield;
 using Gatehold.Game.Defences;
+using Gatehold.Game.Support;
 
 namespace Gatehold.Help;
 

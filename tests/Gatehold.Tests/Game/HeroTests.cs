@@ -1,10 +1,11 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
-using Gatehold.Engine.Hosting;
 using Gatehold.Game.Hero;
+using Gatehold.Game.Support;
 using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Game;

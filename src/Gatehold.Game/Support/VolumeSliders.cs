@@ -1,8 +1,9 @@
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Ui;
+using Gatehold.Game.Services;
 
-namespace Gatehold.Game.Services;
+namespace Gatehold.Game.Support;
 
 /// <summary>
 /// Shows the mixer's levels on the two volume sliders when the scene starts, so a restart, or the

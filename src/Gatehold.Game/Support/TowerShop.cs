@@ -1,8 +1,9 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Battlefield;
+using Gatehold.Game.Defences;
 
-namespace Gatehold.Game.Defences;
+namespace Gatehold.Game.Support;
 
 /// <summary>
 /// A purchase: the kind's placement marker, confirm and cancel controls under the interface canvas, and

@@ -1,4 +1,4 @@
-using Gatehold.Game.Defences;
+using Gatehold.Game.Support;
 
 namespace Gatehold.Game.Battlefield;
 

@@ -1,6 +1,6 @@
 using Gatehold.Engine.Audio;
 
-namespace Gatehold.Game.Battlefield;
+namespace Gatehold.Game.Support;
 
 /// <summary>A building that enemies hurt by standing at it: the castle or a tower.</summary>
 internal interface IContactDamaged

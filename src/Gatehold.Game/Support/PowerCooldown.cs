@@ -1,4 +1,4 @@
-namespace Gatehold.Game.Defences;
+namespace Gatehold.Game.Support;
 
 /// <summary>
 /// When a superpower can be bought again, as its strike sequence knows it: set at every step of the

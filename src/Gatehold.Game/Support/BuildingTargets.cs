@@ -1,8 +1,9 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
+using Gatehold.Game.Battlefield;
 using Gatehold.Game.Defences;
 
-namespace Gatehold.Game.Battlefield;
+namespace Gatehold.Game.Support;
 
 /// <summary>
 /// The enemies' view of the buildings they may walk at, kept with one snapshot of the building tag and

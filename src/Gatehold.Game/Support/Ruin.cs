@@ -3,7 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Timing;
 
-namespace Gatehold.Game.Defences;
+namespace Gatehold.Game.Support;
 
 /// <summary>
 /// What is left for a moment where a tower fell: its picture sinks, tilts and fades in a cloud of dust

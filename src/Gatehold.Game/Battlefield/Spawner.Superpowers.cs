@@ -1,5 +1,5 @@
 using Gatehold.Engine.Timing;
-using Gatehold.Game.Defences;
+using Gatehold.Game.Support;
 
 namespace Gatehold.Game.Battlefield;
 

@@ -4,6 +4,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Timing;
 using Gatehold.Game.Defences;
+using Gatehold.Game.Support;
 
 namespace Gatehold.Game.Battlefield;
 

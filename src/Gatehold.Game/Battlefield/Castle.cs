@@ -3,6 +3,7 @@ using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Timing;
+using Gatehold.Game.Support;
 
 namespace Gatehold.Game.Battlefield;
 

@@ -2,8 +2,9 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
+using Gatehold.Game.Defences;
 
-namespace Gatehold.Game.Defences;
+namespace Gatehold.Game.Support;
 
 /// <summary>
 /// A shop button's price, read from its tower template, shown in red with the tower dimmed while the

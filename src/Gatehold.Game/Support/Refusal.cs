@@ -3,7 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
 
-namespace Gatehold.Game.Battlefield;
+namespace Gatehold.Game.Support;
 
 /// <summary>
 /// Says "no" to the player when an action cannot be done (a purchase the purse cannot pay, a power that is

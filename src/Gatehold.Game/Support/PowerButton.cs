@@ -5,7 +5,7 @@ using Gatehold.Engine.Timing;
 using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
 
-namespace Gatehold.Game.Defences;
+namespace Gatehold.Game.Support;
 
 /// <summary>
 /// A superpower button's words: its price, red while the purse is short, and while the power is busy

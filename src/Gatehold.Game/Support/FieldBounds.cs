@@ -3,7 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
 
-namespace Gatehold.Game.Hero;
+namespace Gatehold.Game.Support;
 
 /// <summary>
 /// Keeps its object on the field that the player sees: after the object's own movement in each physics

@@ -3,8 +3,9 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Timing;
 using Gatehold.Game.Battlefield;
+using Gatehold.Game.Defences;
 
-namespace Gatehold.Game.Defences;
+namespace Gatehold.Game.Support;
 
 /// <summary>
 /// The two superpowers bought from the director: the lightning strikes the first eight enemies on the

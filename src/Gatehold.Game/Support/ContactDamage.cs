@@ -1,8 +1,9 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Timing;
+using Gatehold.Game.Battlefield;
 
-namespace Gatehold.Game.Battlefield;
+namespace Gatehold.Game.Support;
 
 /// <summary>
 /// The rule by which an enemy standing at a building hurts it, shared by the castle and the towers:

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Ui;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Timing;
+using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
+using Gatehold.Game.Support;
 
 namespace Gatehold.Game.Defences;
 
