@@ -71,7 +71,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>A game rebuilt from its journal: the store reads the values the game began with, as it did then.</summary>
     public static GameSession From(JournalFile file, IntStore store, Stream? trace, Action<LogLevel, string> log, Action<string> warn)
     {
-        var scene = GameInputs.Scene(AssetFolder.Scene);
+        var scene = GameInputs.Scene(AssetFolder.Scene, file.Header.Choice);
         GameInputs.Override(scene, file.Header.Overrides);
 
         store.Preset(file.Header.Store);

@@ -389,12 +389,15 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         var header = new JournalHeader(
             JournalHeader.CurrentFormat,
             GameVersion.Current,
-            SceneHash.Of(AssetFolder.Scene),
+            SceneHash.Of(AssetFolder.Scene, settings.Choice),
             seed,
             60,
             settings.Overrides,
             new Dictionary<string, int>(store!.Values),
-            player!.Levels);
+            player!.Levels)
+        {
+            Choice = settings.Choice,
+        };
         session?.Dispose();
         // A game started again reloads the scene file, so a restart plays the scene as it was loaded.
         var scene = session is null ? settings.Scene : ReloadScene();
@@ -411,7 +414,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     private Engine.Loading.SceneDefinition ReloadScene()
     {
-        var scene = GameInputs.Scene(AssetFolder.Scene);
+        var scene = GameInputs.Scene(AssetFolder.Scene, settings.Choice);
         GameInputs.Override(scene, settings.Overrides);
         return scene;
     }
@@ -437,7 +440,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     /// <summary>Reads the unfinished game's journal and rebuilds the game from it; a journal that cannot be used is moved aside.</summary>
     private void StartContinue(string path)
     {
-        if (Resume.Open(archive!, path, SceneHash.Of(AssetFolder.Scene), GameVersion.Current, Warn) is not { } journal)
+        if (Resume.Open(archive!, path, h => SceneHash.Of(AssetFolder.Scene, h.Choice), GameVersion.Current, Warn) is not { } journal)
         {
             StartNewGame();
             return;
@@ -474,7 +477,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         try
         {
             var journal = JournalFile.Read(path);
-            if (journal.Header.Game == GameVersion.Current && journal.Header.SceneHash == SceneHash.Of(AssetFolder.Scene))
+            if (journal.Header.Game == GameVersion.Current && journal.Header.SceneHash == SceneHash.Of(AssetFolder.Scene, journal.Header.Choice))
             {
                 return journal;
             }
