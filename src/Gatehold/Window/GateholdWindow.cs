@@ -34,6 +34,9 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     ];
 
     private readonly PlaySettings settings;
+
+    /// <summary>The map and difficulty of the game being played, which a restart plays again.</summary>
+    private Maps.GameChoice gameChoice;
     private readonly GraphicsDeviceManager graphics;
     private readonly Task<AtlasFiles> atlasFiles;
     private readonly List<InputCommand> nextFrame = [];
@@ -69,6 +72,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     public GateholdWindow(PlaySettings settings)
     {
         this.settings = settings;
+        gameChoice = settings.Choice;
 
         // The atlas decodes on other threads while the window and its device come up.
         atlasFiles = Atlas.Read(Path.Combine(AssetFolder.Path, "sprites"));
@@ -389,14 +393,14 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         var header = new JournalHeader(
             JournalHeader.CurrentFormat,
             GameVersion.Current,
-            SceneHash.Of(AssetFolder.Scene, settings.Choice),
+            SceneHash.Of(AssetFolder.Scene, gameChoice),
             seed,
             60,
             settings.Overrides,
             new Dictionary<string, int>(store!.Values),
             player!.Levels)
         {
-            Choice = settings.Choice,
+            Choice = gameChoice,
         };
         session?.Dispose();
         // A game started again reloads the scene file, so a restart plays the scene as it was loaded.
@@ -414,7 +418,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     private Engine.Loading.SceneDefinition ReloadScene()
     {
-        var scene = GameInputs.Scene(AssetFolder.Scene, settings.Choice);
+        var scene = GameInputs.Scene(AssetFolder.Scene, gameChoice);
         GameInputs.Override(scene, settings.Overrides);
         return scene;
     }
@@ -447,6 +451,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
         }
 
         session = GameSession.From(journal, store!, traceFile, Log, Warn);
+        gameChoice = journal.Header.Choice;
         Watch(session);
         session.Audio.Muted = true;
         rebuilding = journal;
