@@ -27,7 +27,7 @@ public sealed class UiText : Component
             text = value;
             if (Object.World is { } world)
             {
-                world.Trace.Text(Object, value);
+                world.Trace.Text(Object.Id, Object.Name, value);
             }
         }
     }
