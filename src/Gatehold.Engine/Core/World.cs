@@ -34,7 +34,7 @@ public sealed class World
     internal World(Runtime runtime, ContactLayers layers)
     {
         Runtime = runtime;
-        Routines = new RoutineScheduler(runtime.Clock, runtime.Failures);
+        Routines = new RoutineScheduler(runtime.Clock, (owner, routine, ex) => Failures.Report(owner as Component, routine, ex));
         Contacts = new ContactSystem(this, layers);
         Tally = new GameTally(runtime.Clock, runtime.Trace);
     }

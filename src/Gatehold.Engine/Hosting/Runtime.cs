@@ -60,7 +60,7 @@ public sealed class Runtime
         SpriteFrames = options.SpriteFrames;
         Input = new InterfaceInput(this);
         AdSettings = options.AdSettings;
-        Ads = new LocalAdService(Clock, Enqueue);
+        Ads = new LocalAdService(() => Clock.Frame, Clock.FrameRate, Enqueue);
         World = Load("loaded");
     }
 
