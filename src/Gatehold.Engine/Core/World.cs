@@ -37,7 +37,7 @@ public sealed class World
     internal World(Runtime runtime, ContactLayers layers)
     {
         Runtime = runtime;
-        Routines = new RoutineScheduler(runtime.Clock, runtime.Failures);
+        Routines = new RoutineScheduler(runtime.Clock, (owner, routine, ex) => Failures.Report(owner as Component, routine, ex));
         Contacts = new ContactSystem(this, layers);
         Tally = new GameTally(runtime.Clock, runtime.Trace);
     }
@@ -355,7 +355,7 @@ public sealed class World
                 CallDestroyed(subtree[k]);
             }
 
-            Runtime.Trace.Destroy(root);
+            Runtime.Trace.Destroy(root.Id, root.Name);
             for (var k = 0; k < subtree.Count; k++)
             {
                 var obj = subtree[k];
@@ -414,7 +414,7 @@ public sealed class World
         obj.InterfaceChanged();
         InvalidateTagsUnder(obj);
 
-        Runtime.Trace.Active(obj, value);
+        Runtime.Trace.Active(obj.Id, obj.Name, value);
     }
 
     internal void AddTemplate(SceneObject template) => templates[template.SceneKey!] = template;
@@ -585,7 +585,7 @@ public sealed class World
             Add(obj);
         }
 
-        Runtime.Trace.Spawn(root);
+        Runtime.Trace.Spawn(root.Id, root.Name, root.Tag, root.Template?.SceneKey ?? root.Template?.Name, root.Position, root.Parent?.Id);
         Wake(root);
         return root;
     }

@@ -9,6 +9,7 @@ public sealed class UiImage : Component
     private SpriteImage? image;
     private Rgba color = Rgba.White;
 
+    [Setting]
     public SpriteImage? Image
     {
         get => image;
@@ -22,6 +23,7 @@ public sealed class UiImage : Component
         }
     }
 
+    [Setting]
     public Rgba Color
     {
         get => color;

@@ -16,6 +16,7 @@ public sealed class UiRect : Component
     private Vector2 size = new(100f, 30f);
 
     /// <summary>Point of the parent's rectangle, 0 to 1 from its top-left corner.</summary>
+    [Setting]
     public Vector2 Anchor
     {
         get => anchor;
@@ -23,12 +24,14 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Point of this rectangle, 0 to 1 from its top-left corner, that sits on the anchor.</summary>
+    [Setting]
     public Vector2 Pivot
     {
         get => pivot;
         set => Change(ref pivot, value);
     }
 
+    [Setting]
     public Vector2 Size
     {
         get => size;
