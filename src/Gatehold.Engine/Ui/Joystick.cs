@@ -12,16 +12,20 @@ public sealed class Joystick : Component
 {
     private Vector2 input;
 
-    public List<Binding> OnRelease { get; } = [];
-
     /// <summary>Deflections shorter than this count as 0.</summary>
+    [Setting]
     public float DeadZone { get; set; } = 0.1f;
 
     /// <summary>Rounds each axis to −1, 0 or 1.</summary>
+    [Setting("snap")]
     public bool SnapAxes { get; set; }
 
     /// <summary>Radius of the knob's travel in virtual pixels.</summary>
+    [Setting]
     public float Radius { get; set; } = 60f;
+
+    [Setting("release")]
+    public List<Binding> OnRelease { get; } = [];
 
     public bool IsHeld { get; private set; }
 
@@ -37,7 +41,13 @@ public sealed class Joystick : Component
     /// <summary>Holds the stick at a deflection, each axis from −1 to 1 (a full diagonal is (1, 1)).</summary>
     public void Hold(Vector2 deflection)
     {
-        input = Vector2.Clamp(deflection, -Vector2.One, Vector2.One);
+        var held = Vector2.Clamp(deflection, -Vector2.One, Vector2.One);
+        if (held != input)
+        {
+            input = held;
+            InterfaceChanged();
+        }
+
         IsHeld = true;
     }
 
@@ -51,6 +61,7 @@ public sealed class Joystick : Component
 
         IsHeld = false;
         input = Vector2.Zero;
+        InterfaceChanged();
         Latch();
         foreach (var binding in OnRelease)
         {

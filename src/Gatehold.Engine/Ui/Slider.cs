@@ -5,9 +5,11 @@ namespace Gatehold.Engine.Ui;
 /// <summary>A slider from 0 to 1; every change of its value runs its bindings with the new value.</summary>
 public sealed class Slider : Component
 {
-    public List<Binding> OnChange { get; } = [];
-
+    [Setting]
     public float Value { get; private set; }
+
+    [Setting("change")]
+    public List<Binding> OnChange { get; } = [];
 
     /// <summary>Moves the knob and runs the bindings when the value changes.</summary>
     public void SetValue(float value)
@@ -19,6 +21,7 @@ public sealed class Slider : Component
         }
 
         Value = value;
+        InterfaceChanged();
         foreach (var binding in OnChange)
         {
             binding.Invoke(value);
@@ -26,7 +29,11 @@ public sealed class Slider : Component
     }
 
     /// <summary>Shows a value without running the bindings (restoring a saved setting).</summary>
-    public void SetValueWithoutNotify(float value) => Value = Math.Clamp(value, 0f, 1f);
+    public void SetValueWithoutNotify(float value)
+    {
+        Value = Math.Clamp(value, 0f, 1f);
+        InterfaceChanged();
+    }
 
     internal override Component CloneFor(CopyMap map)
     {
