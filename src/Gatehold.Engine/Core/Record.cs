@@ -46,6 +46,18 @@ public abstract class Record : Component
     /// </summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => World.Routines.Start(this, body);
 
+    /// <summary>Ends a routine of this record where it waits; it never resumes. Nothing for one that has ended.</summary>
+    public void StopRoutine(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (routine.Owner != this)
+        {
+            throw new ArgumentException("A record stops only its own routines.", nameof(routine));
+        }
+
+        World.Routines.Stop(routine);
+    }
+
     internal override Component CloneFor(CopyMap map) => RecordCloner.Clone(this, map);
 
     internal override void Remap(Component original, CopyMap map) => RecordCloner.Remap(this, map);

@@ -17,12 +17,18 @@ public sealed class Button : Component
     /// <summary>A button that is not interactable ignores the pointer and shows its disabled look.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// A control as wide as the field that acts on what lies under the pointer (a press on a tower): a player
+    /// reaches it where the pointer is, not at its centre, so only while nothing else is drawn there.
+    /// </summary>
+    public bool AtPointer { get; set; }
+
     /// <summary>The press start and end fire when the control is grabbed and let go, as for a dragged marker.</summary>
     public bool Draggable => OnPressStart.Count > 0 || OnPressEnd.Count > 0;
 
     internal override Component CloneFor(CopyMap map)
     {
-        var copy = new Button { Interactable = Interactable };
+        var copy = new Button { Interactable = Interactable, AtPointer = AtPointer };
         map.Add(this, copy);
         return copy;
     }

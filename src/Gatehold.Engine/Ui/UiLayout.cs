@@ -122,12 +122,18 @@ public static class UiLayout
     }
 
     /// <summary>
-    /// Where a player would press a control: the centre of its rectangle on the virtual screen, or null
-    /// when it is not on a canvas (or, in the world, there is no main camera).
+    /// Where a player would press a control: the centre of its rectangle on the virtual screen (for a
+    /// control that acts where the pointer is, the pointer), or null when it is not on a canvas (or, in the
+    /// world, there is no main camera).
     /// </summary>
     public static Vector2? PressPoint(SceneObject control)
     {
         ArgumentNullException.ThrowIfNull(control);
+        if (control.Get<Button>() is { AtPointer: true } && control.World?.MainCamera?.Get<Camera>() is { } eye)
+        {
+            return eye.WorldToScreen(control.World.PointerWorld(eye), ScreenSize);
+        }
+
         switch (CanvasOf(control))
         {
             case { Space: CanvasSpace.Screen }:

@@ -4,12 +4,12 @@ using YamlDotNet.RepresentationModel;
 
 namespace Gatehold.Engine.Loading.PartReaders;
 
-/// <summary>"button": what a click, the start and the end of a press run, and whether it takes presses.</summary>
+/// <summary>"button": what a click, the start and the end of a press run, whether it takes presses, and whether it acts where the pointer is.</summary>
 internal sealed class ButtonReader() : PartReader("button", typeof(Button))
 {
     public override Func<BuildContext, Component> Read(YamlNode node, PartReading reading)
     {
-        var e = reading.Settings(node, Name, "click", "pressStart", "pressEnd", "interactable");
+        var e = reading.Settings(node, Name, "click", "pressStart", "pressEnd", "interactable", "atPointer");
         var click = reading.Bindings.Read(e.GetValueOrDefault("click"), "button", "click", ButtonEvent.Click);
         var start = reading.Bindings.Read(e.GetValueOrDefault("pressStart"), "button", "pressStart", ButtonEvent.PressStart);
         var end = reading.Bindings.Read(e.GetValueOrDefault("pressEnd"), "button", "pressEnd", ButtonEvent.PressEnd);
@@ -17,6 +17,11 @@ internal sealed class ButtonReader() : PartReader("button", typeof(Button))
         if (e.TryGetValue("interactable", out var i))
         {
             prototype.Interactable = reading.Yaml.Bool(i, "button interactable");
+        }
+
+        if (e.TryGetValue("atPointer", out var p))
+        {
+            prototype.AtPointer = reading.Yaml.Bool(p, "button atPointer");
         }
 
         return ctx =>
