@@ -22,8 +22,9 @@ public sealed class Button : Component
     public bool Interactable { get; set; } = true;
 
     /// <summary>
-    /// A control as wide as the field that acts on what lies under the pointer (a press on a tower): a player
-    /// reaches it where the pointer is, not at its centre, so only while nothing else is drawn there.
+    /// A control that is the field itself and acts on what lies under the pointer (a press on a tower): a
+    /// player reaches it where the pointer is, not at its centre, and only where no other control takes the
+    /// press (see <see cref="UiLayout.OnTop"/>).
     /// </summary>
     [Setting]
     public bool AtPointer { get; set; }

@@ -63,12 +63,21 @@ public static class UiLayout
     /// press and gives it to nobody: what lies under a panel is out of reach. While the host covers the
     /// interface (a full-screen video) nothing is reached.
     /// </summary>
-    public static SceneObject? ControlAt(World world, Vector2 screen)
+    public static SceneObject? ControlAt(World world, Vector2 screen) => Reach(world, screen).Control;
+
+    /// <summary>
+    /// Whether a press at a point of the virtual screen falls on the field: on no control and no picture of
+    /// the interface, and not while the host covers it.
+    /// </summary>
+    public static bool OnField(World world, Vector2 screen) => !Reach(world, screen).Taken;
+
+    /// <summary>What a press at a point meets: whether any part of the interface takes it, and the control it reaches.</summary>
+    private static (bool Taken, SceneObject? Control) Reach(World world, Vector2 screen)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (world.Input.Covered)
         {
-            return null;
+            return (true, null);
         }
 
         var found = false;
@@ -85,7 +94,7 @@ public static class UiLayout
 
         if (found || world.MainCamera?.Get<Camera>() is not { } camera)
         {
-            return control;
+            return (found, control);
         }
 
         var point = camera.ScreenToWorld(screen, ScreenSize);
@@ -93,11 +102,12 @@ public static class UiLayout
         {
             if (WorldRectOf(part).Contains(point))
             {
+                found = true;
                 control = owner;
             }
         });
 
-        return control;
+        return (found, control);
     }
 
     /// <summary>
@@ -146,12 +156,42 @@ public static class UiLayout
         }
     }
 
-    /// <summary>Whether a player could press this control now: on the screen, shown, on top at its press point, not covered.</summary>
+    /// <summary>
+    /// Whether a player could press this control now: on the screen, shown, on top at its press point, not
+    /// covered. A control that acts where the pointer is, is the field itself: pressed where no other
+    /// control is, inside its own area.
+    /// </summary>
     public static bool OnTop(SceneObject control)
     {
         ArgumentNullException.ThrowIfNull(control);
-        return control.World is { } world && PressPoint(control) is { } point && Screen.Contains(point)
-            && ReferenceEquals(ControlAt(world, point), control);
+        if (control.World is not { } world || PressPoint(control) is not { } point || !Screen.Contains(point))
+        {
+            return false;
+        }
+
+        return IsField(control) ? OnField(world, point) && Holds(control, point) : ReferenceEquals(ControlAt(world, point), control);
+    }
+
+    /// <summary>A control that acts where the pointer is: the field under every other control, which no press meets on its way.</summary>
+    public static bool IsField(SceneObject control) => control.Get<Button>() is { AtPointer: true };
+
+    /// <summary>Whether a shown field control's area holds a point of the virtual screen.</summary>
+    private static bool Holds(SceneObject control, Vector2 screen)
+    {
+        if (!control.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        switch (CanvasOf(control))
+        {
+            case { Space: CanvasSpace.Screen }:
+                return ScreenRectOf(control).Contains(screen);
+            case { Space: CanvasSpace.World } when control.World?.MainCamera?.Get<Camera>() is { } camera:
+                return WorldRectOf(control).Contains(camera.ScreenToWorld(screen, ScreenSize));
+            default:
+                return false;
+        }
     }
 
     private static bool IsControl(SceneObject obj) =>
@@ -200,7 +240,7 @@ public static class UiLayout
 
         void Visit(SceneObject obj, SceneObject? owner, float alpha)
         {
-            if (!obj.ActiveSelf || obj.IsDestroyPending)
+            if (!obj.ActiveSelf || obj.IsDestroyPending || IsField(obj))
             {
                 return;
             }
