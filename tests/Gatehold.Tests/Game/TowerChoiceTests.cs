@@ -62,6 +62,7 @@ public sealed class TowerChoiceTests
         }
 
         Assert.Equal(level, record.Levels!.Level);
+        Assert.Equal(level == 1 ? $"tower-{kind}.idle" : $"tower-{kind}.level{level}", tower.Require<Gatehold.Engine.Parts.Animator>().BaseClip?.Frames);
         Assert.Equal(left, run.Purse().coin);
         Assert.Equal(health, record.healthscore);
         Assert.Equal(refused, RefusedSounds(run));
