@@ -12,14 +12,12 @@ public readonly record struct TowerFigures(int Damage, float Reload, float Reach
     /// <summary>The share of its speed an enemy keeps under the frost's slow of the attack rule.</summary>
     public const float FrostSlow = 0.25f;
 
-    /// <summary>The engine frames a second of every window game and journal.</summary>
-    public const double FrameRate = 60;
-
     /// <summary>
-    /// Seconds from one shot to the next at one target: the flight, then the pause, each wait ending at the
-    /// first frame that reaches it (a step of 0.02 s takes two frames of 1/60 s).
+    /// Seconds from one shot to the next at one target as the rule gives them: the flight's steps of 0.02 s,
+    /// then the pause. (Each wait ends at the first frame that reaches it, so at 60 frames a second a step
+    /// takes two frames and the cycle is longer; the figures compare the levels and kinds alike.)
     /// </summary>
-    public double Cycle => (FlightSteps * InFrames(0.02f)) + InFrames(Reload);
+    public double Cycle => (FlightSteps * Engine.Timing.GameClock.PhysicsStep) + Engine.Timing.GameClock.Seconds(Reload);
 
     public double ShotsPerSecond => 1 / Cycle;
 
@@ -32,7 +30,4 @@ public readonly record struct TowerFigures(int Damage, float Reload, float Reach
         { } shot when shot.Get<Arrow_Script>() is { } arrow => (arrow.damag, 1f),
         _ => (0, 1f),
     };
-
-    private static double InFrames(float seconds) =>
-        Math.Ceiling((Engine.Timing.GameClock.Seconds(seconds) * FrameRate) - 1e-6) / FrameRate;
 }
