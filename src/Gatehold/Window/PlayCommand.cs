@@ -108,6 +108,7 @@ internal static class PlayCommand
             start)
         {
             Choice = choice,
+            ChoiceGiven = run.ChoiceGiven(result),
         });
     }
 

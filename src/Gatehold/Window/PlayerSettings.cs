@@ -38,6 +38,14 @@ internal sealed class PlayerSettings
     /// <summary>Lightning, meteors and hit flashes are softened; the window hands it to the renderer at start.</summary>
     public bool ReduceFlashing { get; private set; }
 
+    /// <summary>The map and difficulty last chosen, offered first by the chooser; null before the first choice.</summary>
+    public string? LastMap { get; private set; }
+
+    public string? LastDifficulty { get; private set; }
+
+    /// <summary>The first game's hints are shown (to a player with no best wave yet); off for good with "ShowHints": false.</summary>
+    public bool ShowHints { get; private set; } = true;
+
     /// <summary>The mixer levels the slider positions give, to start the mixer from.</summary>
     public IReadOnlyDictionary<string, float> Levels => new Dictionary<string, float>
     {
@@ -66,6 +74,9 @@ internal sealed class PlayerSettings
             {
                 Fullscreen = saved.Fullscreen,
                 ReduceFlashing = saved.ReduceFlashing,
+                LastMap = saved.LastMap,
+                LastDifficulty = saved.LastDifficulty,
+                ShowHints = saved.ShowHints,
             };
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
@@ -87,7 +98,7 @@ internal sealed class PlayerSettings
             Effects = VolumeScale.EffectsPosition(db);
         }
 
-        File?.TryWrite(stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects) { Fullscreen = Fullscreen, ReduceFlashing = ReduceFlashing }, Json));
+        File?.TryWrite(stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects) { Fullscreen = Fullscreen, ReduceFlashing = ReduceFlashing, LastMap = LastMap, LastDifficulty = LastDifficulty, ShowHints = ShowHints }, Json));
     }
 
     /// <summary>Keeps whether the window fills the screen (F11).</summary>
@@ -106,11 +117,25 @@ internal sealed class PlayerSettings
         Remember(string.Empty, 0f);
     }
 
-    /// <summary>The file's contents; a file from before the display settings reads them as off.</summary>
+    /// <summary>Keeps the map and difficulty chosen for a new game.</summary>
+    public void RememberChoice(string map, string difficulty)
+    {
+        LastMap = map;
+        LastDifficulty = difficulty;
+        Remember(string.Empty, 0f);
+    }
+
+    /// <summary>The file's contents; a file from before the display settings reads them as off, from before the hints as on.</summary>
     private sealed record Saved(float MusicVolume, float EffectsVolume)
     {
         public bool Fullscreen { get; init; }
 
         public bool ReduceFlashing { get; init; }
+
+        public string? LastMap { get; init; }
+
+        public string? LastDifficulty { get; init; }
+
+        public bool ShowHints { get; init; } = true;
     }
 }

@@ -28,7 +28,7 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
         }
         else if (clicked == 1 || input.Keys.IsKeyDown(Keymap.NewGame))
         {
-            PlayScreen.Begin(host, abandon: unfinished);
+            ChooserScreen.Begin(host, abandon: unfinished);
         }
     }
 
