@@ -21,6 +21,8 @@ internal sealed class PlayScreen : IScreen
     private InputScript.Player? script;
     private int speedIndex;
     private bool hoverSpeed;
+    private readonly FirstGameHints? hints;
+    private Game.View.GameView view;
 
     /// <summary>The game of <paramref name="session"/>, played by <paramref name="script"/> if one is given, else by the player; <paramref name="first"/> goes into its first frame.</summary>
     public PlayScreen(IScreenHost host, GameSession session, InputScript.Player? script, IEnumerable<InputCommand> first)
@@ -29,6 +31,12 @@ internal sealed class PlayScreen : IScreen
         this.session = session;
         this.script = script;
         nextFrame = [.. first];
+        view = new Game.View.GameView(session.Runtime.World);
+        if (host.Games.ShowsHints && script is null)
+        {
+            hints = new FirstGameHints();
+            hints.Watch(session.Runtime);
+        }
     }
 
     private int Speed => Speeds[speedIndex];
@@ -52,6 +60,7 @@ internal sealed class PlayScreen : IScreen
         var (mouse, keys, pad) = (input.Mouse, input.Keys, input.Pad);
         var pointer = host.Pointer;
         hoverSpeed = SpeedButton.Rect.Contains(input.Point) && pointer.Pressed is null;
+        hints?.Update(runtime.World, view, input, pointer);
         var speedClicked = hoverSpeed && pointer.Clicked(mouse);
         if (speedClicked)
         {
@@ -87,6 +96,8 @@ internal sealed class PlayScreen : IScreen
                 // A game started again is the player's, never the script's.
                 session = GameSession.New(host.Games, abandon: null);
                 script = host.Games.TakeScript();
+                view = new Game.View.GameView(session.Runtime.World);
+                hints?.Watch(session.Runtime);
                 return;
             }
 
@@ -111,6 +122,7 @@ internal sealed class PlayScreen : IScreen
         if (top)
         {
             host.Renderer.DrawHostControls(box, [SpeedButton with { Label = $"{Speed}×" }], hoverSpeed ? 0 : -1, null);
+            hints?.Draw(host.Renderer, box);
         }
     }
 }
