@@ -48,19 +48,28 @@ internal sealed partial class PointerInput
             return;
         }
 
+        var paused = runtime.Input.FindButton(Resume, null, ButtonEvent.Click) is not null;
         foreach (var (button, operation, argument) in PadPresses)
         {
-            if (PadPressed(pad, button))
+            // In the pause panel the d-pad and X and Y are the window's (the settings), not the field's.
+            if (!paused && PadPressed(pad, button))
             {
                 runtime.Apply(InputCommand.PressOn(operation, argument));
             }
         }
 
-        // A and B build and give back the tower being placed; with none, A swings the sword.
+        // A and B build and give back the tower being placed; with none, A swings the sword. In the pause panel
+        // A resumes and Back restarts; at game over A is "Try again".
         var placing = runtime.Input.FindButton(Build, null, ButtonEvent.Click) is not null;
         if (PadPressed(pad, Buttons.A))
         {
-            runtime.Apply(InputCommand.PressOn(placing ? Build : "PlayerControll.ButtonAttack", null));
+            var action = paused ? Resume : GameOverRestart(runtime) ? Restart : placing ? Build : "PlayerControll.ButtonAttack";
+            runtime.Apply(InputCommand.PressOn(action, null));
+        }
+
+        if (PadPressed(pad, Buttons.Back) && paused)
+        {
+            PressOrAsk(runtime, InputCommand.PressOn(Restart, null));
         }
 
         if (PadPressed(pad, Buttons.B) && placing)

@@ -49,8 +49,11 @@ internal sealed partial class SceneRenderer
         batch.End();
     }
 
-    /// <summary>The window's own buttons over the game (the game speed) and a status line (a replay's).</summary>
-    public void DrawHostControls(Letterbox box, IReadOnlyList<HostButton> buttons, int hot, string? status)
+    /// <summary>
+    /// The window's own buttons over the game (the game speed) and a status line (a replay's), under the wave
+    /// number unless told where (<paramref name="statusAt"/>, so it does not cover a panel).
+    /// </summary>
+    public void DrawHostControls(Letterbox box, IReadOnlyList<HostButton> buttons, int hot, string? status, ScreenRect? statusAt = null)
     {
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         for (var i = 0; i < buttons.Count; i++)
@@ -60,7 +63,7 @@ internal sealed partial class SceneRenderer
 
         if (status is not null)
         {
-            DrawWords(status, Window(box, new ScreenRect(0, 66, 1280, 36)), 24 * box.Scale, Light, outlined: true, TextAlign.Center);
+            DrawWords(status, Window(box, statusAt ?? new ScreenRect(0, 66, 1280, 36)), 24 * box.Scale, Light, outlined: true, TextAlign.Center);
         }
 
         batch.End();

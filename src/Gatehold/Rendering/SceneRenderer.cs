@@ -64,6 +64,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var now = world.Runtime.Clock.FrameTime;
         SpritesDrawn = 0;
         ReadPlacement(world);
+        summaryLine = world.Tally.Summary is { } summary ? SummaryWords.Instead(summary) : null;
         var view = new ViewMapping(box, camera);
         device.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         var clip = Clipped;
@@ -326,7 +327,15 @@ internal sealed partial class SceneRenderer : IDisposable
 
         if (obj.Get<UiText>() is { Text.Length: > 0 } text)
         {
-            DrawText(text, rect, text.FontSize * unit * look.Scale, alpha);
+            var pixels = text.FontSize * unit * look.Scale;
+            if (summaryLine is not null && obj.SceneKey == SummaryWords.SceneKey)
+            {
+                DrawWords(summaryLine, rect, pixels, text.Color.Multiply(alpha), text.Outline, text.Align);
+            }
+            else
+            {
+                DrawText(text, rect, pixels, alpha);
+            }
         }
     }
 
