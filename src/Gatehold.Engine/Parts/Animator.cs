@@ -28,7 +28,7 @@ public sealed class Animator : Component
     public void Play(string clip)
     {
         Begin(Clip(clip));
-        World.Trace.Clip(Object, clip);
+        World.Trace.Clip(Object.Id, Object.Name, clip);
     }
 
     public void SetTrigger(string trigger)
@@ -38,10 +38,10 @@ public sealed class Animator : Component
             throw new KeyNotFoundException($"The animations \"{Set.Name}\" of {Object} have no trigger \"{trigger}\".");
         }
 
-        World.Trace.Trigger(Object, trigger);
-        foreach (var clip in clips)
+        World.Trace.Trigger(Object.Id, Object.Name, trigger);
+        for (var i = 0; i < clips.Count; i++)
         {
-            Begin(Clip(clip));
+            Begin(Clip(clips[i]));
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class Animator : Component
 
         var changed = !flags.TryGetValue(flag, out var old) || old != value;
         flags[flag] = value;
-        World.Trace.Flag(Object, flag, value);
+        World.Trace.Flag(Object.Id, Object.Name, flag, value);
         var clip = value ? clips.On : clips.Off;
         if (changed && clip is not null)
         {
@@ -70,13 +70,31 @@ public sealed class Animator : Component
     {
         if (OverlayClip is not null)
         {
-            OverlayStart = World.Clock.FrameTime - clipTime;
+            var now = World.Clock.FrameTime;
+            var alpha = Alpha(now);
+            var steady = AlphaSteadyUntil(now);
+            OverlayStart = now - clipTime;
+
+            // A countdown kept on time moves the clip a little each frame; where the interface is changes
+            // only if that changes how opaque it is now or makes a steady opacity end sooner.
+            if (Alpha(now) != alpha || AlphaSteadyUntil(now) < steady)
+            {
+                InterfaceChanged();
+            }
         }
     }
 
     /// <summary>How opaque the animations make the object at <paramref name="now"/> (0 hides it).</summary>
     public float Alpha(double now) =>
         (BaseClip?.SampleTint(now - BaseStart).A ?? 1f) * (OverlayClip?.SampleTint(now - OverlayStart).A ?? 1f);
+
+    /// <summary>
+    /// The scaled time before which <see cref="Alpha"/> stays what it is at <paramref name="now"/> while the
+    /// clips playing go on (<paramref name="now"/> itself while it is changing, infinity when it never will).
+    /// </summary>
+    public double AlphaSteadyUntil(double now) => Math.Min(
+        BaseClip is { } b ? BaseStart + b.TintAlphaSteadyUntil(now - BaseStart) : double.PositiveInfinity,
+        OverlayClip is { } o ? OverlayStart + o.TintAlphaSteadyUntil(now - OverlayStart) : double.PositiveInfinity);
 
     public bool GetBool(string flag) => flags.TryGetValue(flag, out var value) && value;
 
@@ -98,6 +116,7 @@ public sealed class Animator : Component
             else
             {
                 OverlayClip = null;
+                InterfaceChanged();
             }
         }
     }
@@ -138,5 +157,7 @@ public sealed class Animator : Component
             OverlayClip = clip;
             OverlayStart = now;
         }
+
+        InterfaceChanged();
     }
 }

@@ -18,7 +18,7 @@ public sealed class SoundSource : Component
     public void PlayOneShot(SoundClip? clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        World.Trace.Sound(Object, clip.Name);
+        World.Trace.Sound(Object.Id, Object.Name, clip.Name);
         World.Audio.PlayOnce(clip, Group);
     }
 

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Ui;
+using Gatehold.Input;
 using Gatehold.Rendering;
-using Microsoft.Xna.Framework.Input;
 
 namespace Gatehold.Window.Screens;
 
@@ -80,12 +80,12 @@ internal sealed class PlayScreen : IScreen
             pointer.TakeMouse();
         }
 
-        if (speedClicked || pointer.JustPressed(keys, Keys.F) || (!paused && pointer.PadPressed(pad, Buttons.Back)))
+        if (speedClicked || pointer.JustPressed(keys, Keymap.GameSpeed) || (!paused && pointer.PadPressed(pad, Padmap.Back)))
         {
             speedIndex = (speedIndex + 1) % Speeds.Length;
         }
 
-        if (settingsClicked || (paused && (pointer.JustPressed(keys, Keys.Tab) || pointer.PadPressed(pad, Buttons.Y))))
+        if (settingsClicked || (paused && (pointer.JustPressed(keys, Keymap.Settings) || pointer.PadPressed(pad, Padmap.Settings))))
         {
             pointer.Absorb(mouse, keys, pad);
             host.Screens.Push(new SettingsPanel(host, nextFrame.Add));

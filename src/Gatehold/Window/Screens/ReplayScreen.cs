@@ -1,10 +1,10 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Tally;
-using Gatehold.Game.Battlefield;
+using Gatehold.Game.View;
+using Gatehold.Input;
 using Gatehold.Journal;
 using Gatehold.Rendering;
-using Microsoft.Xna.Framework.Input;
 
 namespace Gatehold.Window.Screens;
 
@@ -60,7 +60,7 @@ internal sealed class ReplayScreen : IScreen
     public void Update(WindowInput input, bool focused)
     {
         var pointer = host.Pointer;
-        if (pointer.JustPressed(input.Keys, Keys.Escape) || pointer.JustPressed(input.Keys, Keys.Q) || pointer.PadPressed(input.Pad, Buttons.B))
+        if (Keymap.ReplayLeave.Any(key => pointer.JustPressed(input.Keys, key)) || pointer.PadPressed(input.Pad, Padmap.Dismiss))
         {
             host.Exit();
             return;
@@ -68,13 +68,13 @@ internal sealed class ReplayScreen : IScreen
 
         for (var i = 0; i < Speeds.Length; i++)
         {
-            if (pointer.JustPressed(input.Keys, Keys.D1 + i))
+            if (pointer.JustPressed(input.Keys, Keymap.ReplaySpeeds[i]))
             {
                 speedIndex = i;
             }
         }
 
-        if (pointer.JustPressed(input.Keys, Keys.Space))
+        if (pointer.JustPressed(input.Keys, Keymap.ReplayPause))
         {
             paused = !paused;
         }
@@ -123,7 +123,7 @@ internal sealed class ReplayScreen : IScreen
     /// <summary>The figures of a game that did not end in its castle's fall: the wave under way is not one survived.</summary>
     private static GameSummary SummaryOf(World world)
     {
-        var wave = world.MainCamera?.Get<Spawner>()?.numwave ?? 1;
-        return world.Tally.SoFar(Math.Max(0, wave - 1), world.Store.GetInt(Spawner.BestWaveKey));
+        var view = new GameView(world);
+        return world.Tally.SoFar(Math.Max(0, view.Wave - 1), view.BestWave);
     }
 }

@@ -1,6 +1,6 @@
 using Gatehold.Engine.Ui;
+using Gatehold.Input;
 using Gatehold.Rendering;
-using Microsoft.Xna.Framework.Input;
 
 namespace Gatehold.Window.Screens;
 
@@ -30,8 +30,8 @@ internal sealed class RestartConfirmPanel(IScreenHost host, Action restart) : IS
         var (mouse, keys, pad) = (input.Mouse, input.Keys, input.Pad);
         hot = Array.FindIndex(Buttons, b => b.Rect.Contains(input.Point));
         var clicked = pointer.Clicked(mouse) ? hot : -1;
-        var yes = clicked == 0 || pointer.JustPressed(keys, Keys.Enter) || pointer.PadPressed(pad, Microsoft.Xna.Framework.Input.Buttons.A);
-        var no = clicked == 1 || pointer.JustPressed(keys, Keys.Escape) || pointer.PadPressed(pad, Microsoft.Xna.Framework.Input.Buttons.B);
+        var yes = clicked == 0 || pointer.JustPressed(keys, Keymap.Accept) || pointer.PadPressed(pad, Padmap.Accept);
+        var no = clicked == 1 || pointer.JustPressed(keys, Keymap.Dismiss) || pointer.PadPressed(pad, Padmap.Dismiss);
         pointer.Absorb(mouse, keys, pad);
         if (yes || no)
         {

@@ -1,9 +1,9 @@
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Ui;
-using Gatehold.Game.Services;
+using Gatehold.Game.View;
+using Gatehold.Input;
 using Gatehold.Rendering;
-using Microsoft.Xna.Framework.Input;
 
 namespace Gatehold.Window.Screens;
 
@@ -47,7 +47,7 @@ internal sealed class SettingsPanel : IScreen
         var (mouse, keys, pad) = (input.Mouse, input.Keys, input.Pad);
         var point = input.Point;
         hot = HitRow(point);
-        var down = mouse.LeftButton == ButtonState.Pressed;
+        var down = mouse.LeftButton == Microsoft.Xna.Framework.Input.ButtonState.Pressed;
         if (pointer.Clicked(mouse))
         {
             if (hot == Rows)
@@ -83,36 +83,36 @@ internal sealed class SettingsPanel : IScreen
             }
         }
 
-        if (pointer.JustPressed(keys, Keys.Escape) || pointer.PadPressed(pad, Buttons.B) || pointer.PadPressed(pad, Buttons.Start))
+        if (pointer.JustPressed(keys, Keymap.Dismiss) || pointer.PadPressed(pad, Padmap.Dismiss) || pointer.PadPressed(pad, Padmap.Pause))
         {
             Close(input);
             return;
         }
 
-        if (pointer.JustPressed(keys, Keys.Up) || pointer.PadPressed(pad, Buttons.DPadUp))
+        if (pointer.JustPressed(keys, Keymap.RowUp) || pointer.PadPressed(pad, Padmap.RowUp))
         {
             focus = (focus + Rows) % (Rows + 1);
         }
 
-        if (pointer.JustPressed(keys, Keys.Down) || pointer.PadPressed(pad, Buttons.DPadDown))
+        if (pointer.JustPressed(keys, Keymap.RowDown) || pointer.PadPressed(pad, Padmap.RowDown))
         {
             focus = (focus + 1) % (Rows + 1);
         }
 
         if (focus < Rows)
         {
-            if (pointer.JustPressed(keys, Keys.Left) || pointer.PadPressed(pad, Buttons.DPadLeft))
+            if (pointer.JustPressed(keys, Keymap.Less) || pointer.PadPressed(pad, Padmap.Less))
             {
                 Change(focus, -1);
             }
 
-            if (pointer.JustPressed(keys, Keys.Right) || pointer.PadPressed(pad, Buttons.DPadRight))
+            if (pointer.JustPressed(keys, Keymap.More) || pointer.PadPressed(pad, Padmap.More))
             {
                 Change(focus, +1);
             }
         }
 
-        if (pointer.JustPressed(keys, Keys.Enter) || pointer.PadPressed(pad, Buttons.A))
+        if (pointer.JustPressed(keys, Keymap.Accept) || pointer.PadPressed(pad, Padmap.Accept))
         {
             if (focus == Rows)
             {
@@ -208,7 +208,7 @@ internal sealed class SettingsPanel : IScreen
         }
         else
         {
-            Player.Remember(music ? AudioMixer.Music : AudioMixer.Effect, music ? VolumeSettings.Level(-60f, 0f, position) : VolumeSettings.Level(-60f, 4f, position));
+            Player.Remember(music ? AudioMixer.Music : AudioMixer.Effect, music ? VolumeScale.MusicLevel(position) : VolumeScale.EffectsLevel(position));
         }
     }
 

@@ -1,6 +1,6 @@
 using Gatehold.Engine.Ui;
+using Gatehold.Input;
 using Gatehold.Rendering;
-using Microsoft.Xna.Framework.Input;
 
 namespace Gatehold.Window.Screens;
 
@@ -30,9 +30,9 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
         var (keys, pad) = (input.Keys, input.Pad);
         hot = Array.FindIndex(Choices, b => b.Rect.Contains(input.Point));
         var clicked = pointer.Clicked(input.Mouse) ? hot : -1;
-        var resume = clicked == 0 || pointer.JustPressed(keys, Keys.Enter) || pointer.JustPressed(keys, Keys.C) || pointer.PadPressed(pad, Buttons.A);
-        var fresh = clicked == 1 || pointer.JustPressed(keys, Keys.N) || pointer.PadPressed(pad, Buttons.B);
-        var settings = clicked == 2 || pointer.JustPressed(keys, Keys.S) || pointer.JustPressed(keys, Keys.Tab) || pointer.PadPressed(pad, Buttons.Y);
+        var resume = clicked == 0 || Keymap.Continue.Any(key => pointer.JustPressed(keys, key)) || pointer.PadPressed(pad, Padmap.Accept);
+        var fresh = clicked == 1 || pointer.JustPressed(keys, Keymap.NewGame) || pointer.PadPressed(pad, Padmap.Dismiss);
+        var settings = clicked == 2 || pointer.JustPressed(keys, Keymap.SettingsAtStart) || pointer.JustPressed(keys, Keymap.Settings) || pointer.PadPressed(pad, Padmap.Settings);
         pointer.Absorb(input.Mouse, keys, pad);
         if (resume)
         {
