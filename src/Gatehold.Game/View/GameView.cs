@@ -68,6 +68,9 @@ public sealed class GameView(World world)
     /// <summary>The castle's health bar on the field.</summary>
     public SceneObject? CastleHealthBar => Castle?.health;
 
+    /// <summary>The back of the castle's health bar, which stands centred over the castle at the bar's full width.</summary>
+    public SceneObject? CastleHealthBarBack => Castle?.HelthBack;
+
     /// <summary>The castle has fallen: the game is over.</summary>
     public bool CastleFallen => Castle?.deth == true;
 

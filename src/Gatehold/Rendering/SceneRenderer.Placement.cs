@@ -11,17 +11,22 @@ namespace Gatehold.Rendering;
 /// The placement aids: a tower's reach as a soft circle while it is placed or while a built tower is
 /// under the pointer, a tick or a cross at the foot of a tower being placed (so the spot's verdict does
 /// not rest on red and green alone), and the confirm button drawn disabled while the spot is forbidden
-/// or the purse short.
+/// or the purse short. Each "no" has its own signal: red (the circle, the tower, the cross) only where no
+/// tower may stand; a purse too short for the tower on an allowed spot turns the circle gold and says
+/// under the tower how many coins are missing.
 /// </summary>
 internal sealed partial class SceneRenderer
 {
     // Premultiplied, as every colour the batch blends.
     private static readonly Color ReachAllowed = new Color(0.95f, 0.91f, 0.75f) * 0.45f;
     private static readonly Color ReachForbidden = new Color(0.93f, 0.45f, 0.38f) * 0.5f;
+    private static readonly Color ReachShort = new Color(0.95f, 0.76f, 0.31f) * 0.55f;
 
     private SceneObject? placing;
     private bool placingSpotAllowed;
     private bool placingBlocked;
+    private int placingShortBy;
+    private (int Short, string Words) shortWords = (0, string.Empty);
     private SceneObject? blockedConfirm;
 
     /// <summary>Finds the tower being placed and whether its confirmation would be refused.</summary>
@@ -31,6 +36,7 @@ internal sealed partial class SceneRenderer
         placing = placement?.Tower;
         placingSpotAllowed = placement?.SpotAllowed ?? false;
         placingBlocked = placement?.Refused ?? false;
+        placingShortBy = placement is { } p && PlacementSignal.Of(p, game.Coins) is (PlacementVerdict.Short, var missing) ? missing : 0;
         blockedConfirm = placingBlocked ? placement?.ConfirmButton : null;
     }
 
@@ -46,7 +52,10 @@ internal sealed partial class SceneRenderer
         var p = tower.Position;
         var centre = view.WorldToWindow(new Num.Vector2(p.X, p.Y));
         var radius = GameView.TowerReach * view.PixelsPerUnit;
-        var colour = ReferenceEquals(tower, placing) && placingBlocked ? ReachForbidden : ReachAllowed;
+        var colour = !ReferenceEquals(tower, placing) ? ReachAllowed
+            : !placingSpotAllowed ? ReachForbidden
+            : placingShortBy > 0 ? ReachShort
+            : ReachAllowed;
         shapes.Ring(new Vector2(centre.X, centre.Y), radius, radius, colour);
     }
 
@@ -64,6 +73,17 @@ internal sealed partial class SceneRenderer
         var rect = new RectangleF(foot.X - (size / 2), foot.Y - (size / 2), size, size);
         shapes.Disc(new Vector2(foot.X, foot.Y), size * 0.62f, new Color(0.16f, 0.14f, 0.2f) * 0.7f);
         DrawImage(placingSpotAllowed ? "confirm.idle" : "cancel.idle", rect, Color.White, view.PixelsPerUnit / 40f);
+        if (placingShortBy > 0 && placingSpotAllowed)
+        {
+            if (shortWords.Short != placingShortBy)
+            {
+                shortWords = (placingShortBy, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{placingShortBy} coins short"));
+            }
+
+            var under = view.WorldToWindow(new Num.Vector2(p.X, p.Y - 1.75f));
+            var text = MathF.Max(12f, 0.4f * view.PixelsPerUnit);
+            DrawWords(shortWords.Words, new RectangleF(under.X - (5 * text), under.Y - (text * 0.75f), 10 * text, text * 1.5f), text, new Engine.Parts.Rgba(0.98f, 0.84f, 0.42f), outlined: true, Engine.Ui.TextAlign.Center);
+        }
     }
 
     /// <summary>The disabled look of the confirm button: greyed and faded, the spot or the purse says no.</summary>

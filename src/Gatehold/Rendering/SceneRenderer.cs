@@ -99,6 +99,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (camera is not null)
         {
             DrawTowerHealth(world, view);
+            DrawCastleHealth(game!, view);
             DrawReach(game!, view, camera, pointer);
             DrawPlacementCue(view);
         }
