@@ -1,5 +1,4 @@
 using Gatehold.Audio;
-using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
 using Gatehold.Engine.Parts;
@@ -69,13 +68,10 @@ internal sealed class GameSession : IDisposable
         new(header, scene, store, trace, log, warn);
 
     /// <summary>A game rebuilt from its journal: the store reads the values the game began with, as it did then.</summary>
-    public static GameSession From(JournalFile file, IntStore store, Stream? trace, Action<LogLevel, string> log, Action<string> warn)
+    public static GameSession From(JournalGame game, IntStore store, Stream? trace, Action<LogLevel, string> log, Action<string> warn)
     {
-        var scene = GameInputs.Scene(AssetFolder.Scene);
-        GameInputs.Override(scene, file.Header.Overrides);
-
-        store.Preset(file.Header.Store);
-        return new GameSession(file.Header, scene, store, trace, log, warn);
+        store.Preset(game.Journal.Header.Store);
+        return new GameSession(game.Journal.Header, game.Scene, store, trace, log, warn);
     }
 
     /// <summary>Journals the game from now on: every command applied, the frames played, the pauses.</summary>

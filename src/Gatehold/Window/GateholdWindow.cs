@@ -46,7 +46,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     private IntStore? store;
     private PlayerSettings? player;
     private GameArchive? archive;
-    private FileStream? traceFile;
+    private Stream? traceFile;
     private GameSession? session;
     private InputScript.Player? script;
     private JournalFile? rebuilding;
@@ -108,7 +108,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
-        log = new GameLogFile(settings.StateFolder);
+        log = new GameLogFile(settings.StateFolder, Warn);
         log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path ?? "not kept in a file"}");
         store = settings.StorePath is null ? IntStore.InMemory() : IntStore.Open(settings.StorePath, Warn);
         player = PlayerSettings.Load(settings.SettingsPath, Warn);
@@ -124,10 +124,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
         // Without a state folder games are not journaled: the warning about the folder has been given.
         archive = settings.StateFolder is null ? null : new GameArchive(Path.Combine(settings.StateFolder, "games"));
-        if (settings.TracePath is { } tracePath)
-        {
-            traceFile = new FileStream(tracePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
-        }
+        traceFile = settings.Trace;
 
         atlas = Atlas.Load(GraphicsDevice, atlasFiles.GetAwaiter().GetResult());
         renderer = new SceneRenderer(GraphicsDevice, atlas, fonts) { ReduceFlashing = player.ReduceFlashing };
@@ -437,13 +434,14 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
     /// <summary>Reads the unfinished game's journal and rebuilds the game from it; a journal that cannot be used is moved aside.</summary>
     private void StartContinue(string path)
     {
-        if (Resume.Open(archive!, path, SceneHash.Of(AssetFolder.Scene), GameVersion.Current, Warn) is not { } journal)
+        if (Resume.Open(archive!, path, JournalTarget.Current(AssetFolder.Scene), Warn) is not { } game)
         {
             StartNewGame();
             return;
         }
 
-        session = GameSession.From(journal, store!, traceFile, Log, Warn);
+        var journal = game.Journal;
+        session = GameSession.From(game, store!, traceFile, Log, Warn);
         Watch(session);
         session.Audio.Muted = true;
         rebuilding = journal;
@@ -454,7 +452,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
     private void StartReplay(string path)
     {
-        if (OpenForReplay(path) is not { } journal)
+        if (OpenForReplay(path) is not { } game)
         {
             Exit();
             return;
@@ -462,31 +460,24 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game
 
         // A replay never writes the player's store: it reads the values the game began with.
         var replayStore = IntStore.InMemory();
-        session = GameSession.From(journal, replayStore, traceFile, Log, Warn);
-        rebuilding = journal;
-        script = journal.Script.Play();
+        session = GameSession.From(game, replayStore, traceFile, Log, Warn);
+        rebuilding = game.Journal;
+        script = game.Journal.Script.Play();
         speedIndex = 0;
         mode = Mode.Replaying;
     }
 
-    private JournalFile? OpenForReplay(string path)
+    private JournalGame? OpenForReplay(string path)
     {
         try
         {
-            var journal = JournalFile.Read(path);
-            if (journal.Header.Game == GameVersion.Current && journal.Header.SceneHash == SceneHash.Of(AssetFolder.Scene))
-            {
-                return journal;
-            }
-
-            Notice?.Invoke($"gatehold: {path} cannot be replayed: it was played on another version of the game or another scene file");
+            return JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
         }
         catch (JournalException ex)
         {
             Notice?.Invoke($"gatehold: {ex.Message}");
+            return null;
         }
-
-        return null;
     }
 
     private void Watch(GameSession game) => game.Runtime.Mixer.LevelChanged += player!.Remember;
