@@ -4,6 +4,7 @@ using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tracing;
+using Gatehold.Game;
 using Gatehold.Engine.Parts;
 using Gatehold.Journal;
 
@@ -72,7 +73,7 @@ internal static class SimulateCommand
         var script = journal?.Script ?? GameInputs.Script(settings.Input, scene);
 
         using var output = TraceOutput.Open("--trace", settings.Trace ?? TraceOutput.StandardOutput);
-        var store = settings.Store is null ? IntStore.InMemory() : IntStore.Open(settings.Store, GateholdCommandLine.Warn);
+        var store = settings.Store is null ? IntStore.InMemory() : IntStore.Open(settings.Store, GateholdCommandLine.Warn, GameRecords.LargestKept);
         if (journal is not null && settings.Store is null)
         {
             store.Preset(journal.Header.Store);
