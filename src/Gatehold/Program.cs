@@ -1,3 +1,5 @@
+using Gatehold;
 using Gatehold.Cli;
 
+WindowsConsole.AttachToParent();
 return GateholdCommandLine.Run(args);

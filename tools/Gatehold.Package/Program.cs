@@ -1,7 +1,8 @@
 using Gatehold.Package;
 
 // Turns one published folder into the archive a player downloads: the program and its assets, the
-// licence of everything shipped beside it, and a short README for the player.
+// licence of everything shipped beside it, our own licence, a short README for the player and what the
+// platform needs to know the program as one of its own (icon, desktop entry, application bundle).
 //   Gatehold.Package PUBLISHED_FOLDER RUNTIME VERSION OUTPUT_FOLDER
 if (args.Length != 4)
 {
@@ -9,15 +10,10 @@ if (args.Length != 4)
     return 2;
 }
 
-var (published, runtime, version, output) = (args[0], args[1], args[2], args[3]);
 try
 {
-    var name = $"gatehold-{version}-{runtime}";
-    var notices = Notices.Collect(published, NuGetFolder.Find());
-    notices.WriteTo(Path.Combine(published, "licences"), Path.Combine(published, "assets", "fonts", "LICENSE.txt"));
-    PlayerReadme.WriteTo(Path.Combine(published, "README.txt"), version, runtime);
-    var archive = Archive.Make(published, name, runtime, output);
-    Console.WriteLine($"{archive} ({notices.Count} licensed packages)");
+    var (archive, count) = Packager.Make(args[0], args[1], args[2], args[3], NuGetFolder.Find());
+    Console.WriteLine($"{archive} ({count} licensed packages)");
     return 0;
 }
 catch (PackagingException ex)

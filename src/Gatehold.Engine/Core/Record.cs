@@ -8,7 +8,7 @@ namespace Gatehold.Engine.Core;
 /// by name over the defaults the record's own initialisers give. The engine calls the entry points that a
 /// record overrides; a call that throws ends there, and the failure is logged once per site.
 /// </summary>
-public abstract class Record : Component
+public abstract class Record : Component, IRoutineOwner
 {
     /// <summary>Runs when the object is created: at scene load (before any record starts) or inside the copy call.</summary>
     public virtual void Wake()
@@ -45,6 +45,9 @@ public abstract class Record : Component
     /// first wait; see <see cref="RoutineScheduler"/> for the rules.
     /// </summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => World.Routines.Start(this, body);
+
+    /// <summary>A record's routines end with its object: once it is destroyed they do not resume.</summary>
+    bool IRoutineOwner.RoutinesEnded => !Object.IsAlive || Object.IsDestroyPending;
 
     internal override Component CloneFor(CopyMap map) => RecordCloner.Clone(this, map);
 

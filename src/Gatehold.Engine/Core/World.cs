@@ -34,7 +34,7 @@ public sealed class World
     internal World(Runtime runtime, ContactLayers layers)
     {
         Runtime = runtime;
-        Routines = new RoutineScheduler(runtime.Clock, runtime.Failures);
+        Routines = new RoutineScheduler(runtime.Clock, (owner, routine, ex) => Failures.Report(owner as Component, routine, ex));
         Contacts = new ContactSystem(this, layers);
         Tally = new GameTally(runtime.Clock, runtime.Trace);
     }
@@ -317,7 +317,7 @@ public sealed class World
                 CallDestroyed(obj);
             }
 
-            Runtime.Trace.Destroy(root);
+            Runtime.Trace.Destroy(root.Id, root.Name);
             foreach (var obj in subtree)
             {
                 obj.MarkRemoved();
@@ -373,7 +373,7 @@ public sealed class World
             index.Invalidate();
         }
 
-        Runtime.Trace.Active(obj, value);
+        Runtime.Trace.Active(obj.Id, obj.Name, value);
     }
 
     internal void AddTemplate(SceneObject template) => templates[template.SceneKey!] = template;
@@ -490,7 +490,7 @@ public sealed class World
             Add(obj);
         }
 
-        Runtime.Trace.Spawn(root);
+        Runtime.Trace.Spawn(root.Id, root.Name, root.Tag, root.Template?.SceneKey ?? root.Template?.Name, root.Position, root.Parent?.Id);
         Wake(root);
         return root;
     }

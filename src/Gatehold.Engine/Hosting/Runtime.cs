@@ -60,7 +60,7 @@ public sealed class Runtime
         SpriteFrames = options.SpriteFrames;
         Input = new InterfaceInput(this);
         AdSettings = options.AdSettings;
-        Ads = new LocalAdService(Clock, Enqueue);
+        Ads = new LocalAdService(() => Clock.Frame, Clock.FrameRate, Enqueue);
         World = Load("loaded");
     }
 
@@ -238,7 +238,16 @@ public sealed class Runtime
         // Sample times are multiples of the interval, like the clock's frame times, so they never drift.
         if (SampleInterval > 0 && Clock.RealTime + GameClock.Epsilon >= samplesTaken * SampleInterval)
         {
-            Trace.State(World.Objects.Where(static o => o.IsAlive && (o.Tag is not null || o.Sampled)));
+            Trace.BeginState();
+            foreach (var obj in World.Objects)
+            {
+                if (obj.IsAlive && (obj.Tag is not null || obj.Sampled))
+                {
+                    Trace.StateObject(obj.Id, obj.Name, obj.Tag, obj.Position);
+                }
+            }
+
+            Trace.EndState();
             samplesTaken++;
         }
 

@@ -56,6 +56,18 @@ internal sealed class FieldConverter(Yaml yaml, IReadOnlyDictionary<string, KeyI
             return _ => values.ToArray();
         }
 
+        if (type == typeof(Rgba))
+        {
+            var value = yaml.Colour(node, what);
+            return _ => value;
+        }
+
+        if (type.IsEnum)
+        {
+            var value = Word(type, node, what);
+            return _ => value;
+        }
+
         if (type == typeof(SoundClip))
         {
             return Nullable(node, () => Sound(node, what));
@@ -123,6 +135,24 @@ internal sealed class FieldConverter(Yaml yaml, IReadOnlyDictionary<string, KeyI
 
         var value = make();
         return _ => value;
+    }
+
+    /// <summary>A choice among an enumeration's values, each written as its name in small letters.</summary>
+    private object Word(Type type, YamlNode node, string what)
+    {
+        var word = yaml.Scalar(node, what);
+        var names = Enum.GetNames(type);
+        foreach (var name in names)
+        {
+            if (string.Equals(name.ToLowerInvariant(), word, StringComparison.Ordinal))
+            {
+                return Enum.Parse(type, name);
+            }
+        }
+
+        var words = names.Select(static n => n.ToLowerInvariant()).ToArray();
+        var choices = words.Length == 1 ? words[0] : $"{string.Join(", ", words[..^1])} or {words[^1]}";
+        throw yaml.Error(node, $"{what} must be {choices}, not \"{word}\"");
     }
 
     private SoundClip Sound(YamlNode node, string what)

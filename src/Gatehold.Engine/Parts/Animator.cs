@@ -28,7 +28,7 @@ public sealed class Animator : Component
     public void Play(string clip)
     {
         Begin(Clip(clip));
-        World.Trace.Clip(Object, clip);
+        World.Trace.Clip(Object.Id, Object.Name, clip);
     }
 
     public void SetTrigger(string trigger)
@@ -38,7 +38,7 @@ public sealed class Animator : Component
             throw new KeyNotFoundException($"The animations \"{Set.Name}\" of {Object} have no trigger \"{trigger}\".");
         }
 
-        World.Trace.Trigger(Object, trigger);
+        World.Trace.Trigger(Object.Id, Object.Name, trigger);
         foreach (var clip in clips)
         {
             Begin(Clip(clip));
@@ -54,7 +54,7 @@ public sealed class Animator : Component
 
         var changed = !flags.TryGetValue(flag, out var old) || old != value;
         flags[flag] = value;
-        World.Trace.Flag(Object, flag, value);
+        World.Trace.Flag(Object.Id, Object.Name, flag, value);
         var clip = value ? clips.On : clips.Off;
         if (changed && clip is not null)
         {

@@ -7,9 +7,11 @@ namespace Gatehold.Engine.Parts;
 public sealed class Camera : Component
 {
     /// <summary>Half of the view's height in world units.</summary>
+    [Setting("size")]
     public float OrthographicSize { get; set; } = 9f;
 
     /// <summary>The one camera through which the battlefield is drawn and the pointer is read.</summary>
+    [Setting("main")]
     public bool IsMain { get; set; }
 
     /// <summary>Converts a point of the virtual screen (pixels, origin top-left, y down) to the world.</summary>

@@ -7,16 +7,18 @@ namespace Gatehold.Engine.Parts;
 public sealed class SoundSource : Component
 {
     /// <summary>The mixer group the source plays through: "Effect" or "Music".</summary>
+    [Setting]
     public string Group { get; set; } = AudioMixer.Effect;
 
     /// <summary>A clip the source loops from the moment the scene starts (the music), if any.</summary>
+    [Setting("loop")]
     public SoundClip? LoopOnStart { get; set; }
 
     /// <summary>Plays <paramref name="clip"/> once; a missing clip is an error of the calling record.</summary>
     public void PlayOneShot(SoundClip? clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        World.Trace.Sound(Object, clip.Name);
+        World.Trace.Sound(Object.Id, Object.Name, clip.Name);
         World.Audio.PlayOnce(clip, Group);
     }
 

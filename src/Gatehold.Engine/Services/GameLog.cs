@@ -27,7 +27,7 @@ public sealed class GameLog
     {
         if (level != LogLevel.Debug)
         {
-            trace.Log(level, message);
+            trace.Log(level == LogLevel.Warning, message);
         }
 
         sink?.Invoke(level, message);

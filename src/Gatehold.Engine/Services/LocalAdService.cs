@@ -1,5 +1,3 @@
-using Gatehold.Engine.Timing;
-
 namespace Gatehold.Engine.Services;
 
 /// <summary>
@@ -18,16 +16,19 @@ public sealed class LocalAdService : IAdService
     public const double ReadyAfterStartSeconds = 1;
     public const double ReadyAfterVideoSeconds = 8;
 
-    private readonly GameClock clock;
+    /// <summary>The number of the frame being run, and how many run in a second.</summary>
+    private readonly Func<long> frame;
+    private readonly double frameRate;
 
     /// <summary>Queues work for the input phase of the next frame.</summary>
     private readonly Action<Action> enqueue;
     private readonly List<IAdListener> listeners = [];
     private bool started;
 
-    internal LocalAdService(GameClock clock, Action<Action> enqueue)
+    internal LocalAdService(Func<long> frame, double frameRate, Action<Action> enqueue)
     {
-        this.clock = clock;
+        this.frame = frame;
+        this.frameRate = frameRate;
         this.enqueue = enqueue;
         Answers.ReadyFrom = long.MaxValue;
     }
@@ -60,7 +61,7 @@ public sealed class LocalAdService : IAdService
     }
 
     public bool IsReady(string placement) =>
-        Showing is null && Answers.Ready && clock.Frame >= Answers.ReadyFrom;
+        Showing is null && Answers.Ready && frame() >= Answers.ReadyFrom;
 
     public void Show(string placement)
     {
@@ -87,7 +88,7 @@ public sealed class LocalAdService : IAdService
     }
 
     private long FramesFromNow(double seconds) =>
-        clock.Frame + (long)Math.Ceiling((seconds * clock.FrameRate) - 1e-9);
+        frame() + (long)Math.Ceiling((seconds * frameRate) - 1e-9);
 
     private void Each(Action<IAdListener, string> call, string placement)
     {

@@ -110,7 +110,9 @@ public sealed class GameTally
         AddSample();
         Summary = new GameSummary(wavesSurvived, bestWave, new Dictionary<string, int>(defeated), Earned, Spent,
             new Dictionary<string, int>(built), clock.Now - start, [.. samples]);
-        trace.Summary(Summary);
+        var chart = Summary.Chart;
+        trace.Summary(Summary.WavesSurvived, Summary.BestWave, Summary.Defeated, Summary.CoinsEarned, Summary.CoinsSpent,
+            Summary.Built, Summary.TimePlayed, ([.. chart.Select(static p => p.Time)], [.. chart.Select(static p => p.Health)], [.. chart.Select(static p => p.Coins)]));
         return Summary;
     }
 

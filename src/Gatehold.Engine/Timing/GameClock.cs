@@ -1,3 +1,5 @@
+using Gatehold.Engine.Tracing;
+
 namespace Gatehold.Engine.Timing;
 
 /// <summary>
@@ -13,7 +15,7 @@ namespace Gatehold.Engine.Timing;
 /// ends at n × 0.02 s, a product as well. Comparisons allow 1e-9 s for the rounding of those few
 /// operations; that is millions of times smaller than a frame, so no wait resumes a frame early.
 /// </remarks>
-public sealed class GameClock
+public sealed class GameClock : ITraceClock
 {
     /// <summary>Length of one fixed physics step in seconds of scaled time.</summary>
     public const double PhysicsStep = 0.02;

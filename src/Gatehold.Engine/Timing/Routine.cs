@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.Timing;
 
@@ -8,14 +7,14 @@ public sealed class Routine
 {
     private static readonly ConcurrentDictionary<Type, string> Names = new();
 
-    internal Routine(Record owner, IEnumerator<Wait> body)
+    internal Routine(IRoutineOwner owner, IEnumerator<Wait> body)
     {
         Owner = owner;
         Body = body;
     }
 
     /// <summary>The record the routine was started on; it ends with that record's object.</summary>
-    public Record Owner { get; }
+    public IRoutineOwner Owner { get; }
 
     /// <summary>The iterator method's name, for failure reports; worked out once for each iterator type.</summary>
     public string Name => Names.GetOrAdd(Body.GetType(), static type => NameOf(type));

@@ -1,5 +1,3 @@
-using Gatehold.Engine.Core;
-
 namespace Gatehold.Engine.Timing;
 
 /// <summary>
@@ -22,17 +20,18 @@ public sealed class RoutineScheduler
     private readonly PriorityQueue<Routine, (double Deadline, long Sequence)> waiting = new();
     private readonly List<Routine> notYet = [];
     private readonly GameClock clock;
-    private readonly FailureLog failures;
+    /// <summary>Where a routine's failure is reported: its owner, the routine, the exception.</summary>
+    private readonly Action<IRoutineOwner, string, Exception> failed;
     private long sequence;
 
-    internal RoutineScheduler(GameClock clock, FailureLog failures)
+    internal RoutineScheduler(GameClock clock, Action<IRoutineOwner, string, Exception> failed)
     {
         this.clock = clock;
-        this.failures = failures;
+        this.failed = failed;
     }
 
     /// <summary>Number of the routines of <paramref name="owner"/> that wait to resume.</summary>
-    public int WaitingFor(Record owner)
+    public int WaitingFor(IRoutineOwner owner)
     {
         var count = 0;
         foreach (var (routine, _) in waiting.UnorderedItems)
@@ -46,7 +45,7 @@ public sealed class RoutineScheduler
         return count;
     }
 
-    internal Routine Start(Record owner, IEnumerator<Wait> body)
+    internal Routine Start(IRoutineOwner owner, IEnumerator<Wait> body)
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
@@ -95,11 +94,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    private static bool OwnerAlive(Routine routine)
-    {
-        var obj = routine.Owner.Object;
-        return obj.IsAlive && !obj.IsDestroyPending;
-    }
+    private static bool OwnerAlive(Routine routine) => !routine.Owner.RoutinesEnded;
 
     /// <summary>Ends a routine for good, running its finally blocks.</summary>
     private void End(Routine routine)
@@ -111,7 +106,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception ex)
         {
-            failures.Report(routine.Owner, $"routine {routine.Name}", ex);
+            failed(routine.Owner, $"routine {routine.Name}", ex);
         }
     }
 
@@ -124,7 +119,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception ex)
         {
-            failures.Report(routine.Owner, $"routine {routine.Name}", ex);
+            failed(routine.Owner, $"routine {routine.Name}", ex);
             more = false;
         }
 

@@ -1,10 +1,6 @@
 using System.Numerics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Gatehold.Engine.Core;
-using Gatehold.Engine.Services;
-using Gatehold.Engine.Tally;
-using Gatehold.Engine.Timing;
 
 namespace Gatehold.Engine.Tracing;
 
@@ -12,6 +8,7 @@ namespace Gatehold.Engine.Tracing;
 /// The run's trace: JSON Lines, one event a line, each with the scaled time "t", the real time "u", the
 /// frame "f" and the kind "e". Only the engine writes it. An event that repeats the previous value of the
 /// same thing (a text, a flag, an active flag, the time scale, a stored value, a mixer level) is left out.
+/// It is the bottom layer: it is told plain values (ids, names, numbers) and knows nothing of what they describe.
 /// </summary>
 public sealed class Trace : IDisposable
 {
@@ -30,7 +27,7 @@ public sealed class Trace : IDisposable
     private readonly Dictionary<string, int> stored = [];
     private readonly Dictionary<string, float> mixer = [];
     private float? timeScale;
-    private GameClock? clock;
+    private ITraceClock? clock;
 
     private Trace(Stream? stream, bool ownsStream)
     {
@@ -50,7 +47,8 @@ public sealed class Trace : IDisposable
 
     public bool Enabled => writer is not null;
 
-    internal void Attach(GameClock gameClock) => clock = gameClock;
+    /// <summary>Where the time, real time and frame of every event are read from.</summary>
+    public void Attach(ITraceClock gameClock) => clock = gameClock;
 
     public void Scene(string what)
     {
@@ -61,18 +59,19 @@ public sealed class Trace : IDisposable
         }
     }
 
-    public void Spawn(SceneObject obj)
+    /// <summary>An object made in the scene, with its tag, the template it was copied from, where it is and its parent.</summary>
+    public void Spawn(int id, string name, string? tag, string? template, Vector3 position, int? parent)
     {
         if (Begin("spawn") is { } w)
         {
-            WriteObject(w, obj);
-            w.WriteString("tag", obj.Tag);
-            w.WriteString("template", obj.Template?.SceneKey ?? obj.Template?.Name);
+            WriteObject(w, id, name);
+            w.WriteString("tag", tag);
+            w.WriteString("template", template);
             w.WritePropertyName("pos");
-            WriteVector(w, obj.Position);
-            if (obj.Parent is { } parent)
+            WriteVector(w, position);
+            if (parent is { } parentId)
             {
-                w.WriteNumber("parent", parent.Id);
+                w.WriteNumber("parent", parentId);
             }
             else
             {
@@ -83,61 +82,60 @@ public sealed class Trace : IDisposable
         }
     }
 
-    public void Destroy(SceneObject obj)
+    public void Destroy(int id, string name)
     {
         if (Begin("destroy") is { } w)
         {
-            w.WriteNumber("id", obj.Id);
-            w.WriteString("name", obj.Name);
+            WriteObject(w, id, name);
             End();
         }
     }
 
-    public void Text(SceneObject obj, string text)
+    public void Text(int id, string name, string text)
     {
-        if (!Enabled || (texts.TryGetValue(obj.Id, out var last) && last == text))
+        if (!Enabled || (texts.TryGetValue(id, out var last) && last == text))
         {
             return;
         }
 
-        texts[obj.Id] = text;
+        texts[id] = text;
         var w = Begin("text")!;
-        WriteObject(w, obj);
+        WriteObject(w, id, name);
         w.WriteString("text", text);
         End();
     }
 
-    public void Sound(SceneObject obj, string clip) => Named("sound", obj, "clip", clip);
+    public void Sound(int id, string name, string clip) => Named("sound", id, name, "clip", clip);
 
-    public void Trigger(SceneObject obj, string trigger) => Named("trigger", obj, "trigger", trigger);
+    public void Trigger(int id, string name, string trigger) => Named("trigger", id, name, "trigger", trigger);
 
-    public void Clip(SceneObject obj, string clip) => Named("clip", obj, "clip", clip);
+    public void Clip(int id, string name, string clip) => Named("clip", id, name, "clip", clip);
 
-    public void Flag(SceneObject obj, string flag, bool value)
+    public void Flag(int id, string name, string flag, bool value)
     {
-        if (!Enabled || (flags.TryGetValue((obj.Id, flag), out var last) && last == value))
+        if (!Enabled || (flags.TryGetValue((id, flag), out var last) && last == value))
         {
             return;
         }
 
-        flags[(obj.Id, flag)] = value;
+        flags[(id, flag)] = value;
         var w = Begin("flag")!;
-        WriteObject(w, obj);
+        WriteObject(w, id, name);
         w.WriteString("flag", flag);
         w.WriteBoolean("value", value);
         End();
     }
 
-    public void Active(SceneObject obj, bool value)
+    public void Active(int id, string name, bool value)
     {
-        if (!Enabled || (actives.TryGetValue(obj.Id, out var last) && last == value))
+        if (!Enabled || (actives.TryGetValue(id, out var last) && last == value))
         {
             return;
         }
 
-        actives[obj.Id] = value;
+        actives[id] = value;
         var w = Begin("active")!;
-        WriteObject(w, obj);
+        WriteObject(w, id, name);
         w.WriteBoolean("value", value);
         End();
     }
@@ -169,11 +167,12 @@ public sealed class Trace : IDisposable
         End();
     }
 
-    public void Log(LogLevel level, string message)
+    /// <summary>A line of the log; <paramref name="warning"/> tells a warning from information.</summary>
+    public void Log(bool warning, string message)
     {
         if (Begin("log") is { } w)
         {
-            w.WriteString("level", level == LogLevel.Warning ? "warning" : "info");
+            w.WriteString("level", warning ? "warning" : "info");
             w.WriteString("message", message);
             End();
         }
@@ -207,60 +206,80 @@ public sealed class Trace : IDisposable
         }
     }
 
-    public void State(IEnumerable<SceneObject> objects)
+    /// <summary>Begins a sample of the state: the objects follow, one <see cref="StateObject"/> each, then <see cref="EndState"/>.</summary>
+    public void BeginState()
     {
         if (Begin("state") is { } w)
         {
             w.WriteStartArray("objects");
-            foreach (var obj in objects)
-            {
-                w.WriteStartObject();
-                WriteObject(w, obj);
-                w.WriteString("tag", obj.Tag);
-                w.WritePropertyName("pos");
-                WriteVector(w, obj.Position);
-                w.WriteEndObject();
-            }
+        }
+    }
 
+    public void StateObject(int id, string name, string? tag, Vector3 position)
+    {
+        if (writer is { } w)
+        {
+            w.WriteStartObject();
+            WriteObject(w, id, name);
+            w.WriteString("tag", tag);
+            w.WritePropertyName("pos");
+            WriteVector(w, position);
+            w.WriteEndObject();
+        }
+    }
+
+    public void EndState()
+    {
+        if (writer is { } w)
+        {
             w.WriteEndArray();
             End();
         }
     }
 
     /// <summary>The game's figures at game over, with the chart as parallel lists of times, health and coins.</summary>
-    public void Summary(GameSummary summary)
+    public void Summary(
+        int wavesSurvived,
+        int bestWave,
+        IReadOnlyDictionary<string, int> defeated,
+        int coinsEarned,
+        int coinsSpent,
+        IReadOnlyDictionary<string, int> built,
+        double timePlayed,
+        (IReadOnlyList<double> Times, IReadOnlyList<int> Health, IReadOnlyList<int> Coins) chart)
     {
-        ArgumentNullException.ThrowIfNull(summary);
+        ArgumentNullException.ThrowIfNull(defeated);
+        ArgumentNullException.ThrowIfNull(built);
         if (Begin("summary") is not { } w)
         {
             return;
         }
 
-        w.WriteNumber("waves", summary.WavesSurvived);
-        w.WriteNumber("best", summary.BestWave);
-        WriteCounts(w, "defeated", summary.Defeated);
-        w.WriteNumber("earned", summary.CoinsEarned);
-        w.WriteNumber("spent", summary.CoinsSpent);
-        WriteCounts(w, "built", summary.Built);
-        w.WriteNumber("played", summary.TimePlayed);
+        w.WriteNumber("waves", wavesSurvived);
+        w.WriteNumber("best", bestWave);
+        WriteCounts(w, "defeated", defeated);
+        w.WriteNumber("earned", coinsEarned);
+        w.WriteNumber("spent", coinsSpent);
+        WriteCounts(w, "built", built);
+        w.WriteNumber("played", timePlayed);
         w.WriteStartArray("chart_t");
-        foreach (var point in summary.Chart)
+        foreach (var time in chart.Times)
         {
-            w.WriteNumberValue(point.Time);
+            w.WriteNumberValue(time);
         }
 
         w.WriteEndArray();
         w.WriteStartArray("chart_health");
-        foreach (var point in summary.Chart)
+        foreach (var health in chart.Health)
         {
-            w.WriteNumberValue(point.Health);
+            w.WriteNumberValue(health);
         }
 
         w.WriteEndArray();
         w.WriteStartArray("chart_coins");
-        foreach (var point in summary.Chart)
+        foreach (var coins in chart.Coins)
         {
-            w.WriteNumberValue(point.Coins);
+            w.WriteNumberValue(coins);
         }
 
         w.WriteEndArray();
@@ -283,10 +302,10 @@ public sealed class Trace : IDisposable
         }
     }
 
-    private static void WriteObject(Utf8JsonWriter w, SceneObject obj)
+    private static void WriteObject(Utf8JsonWriter w, int id, string name)
     {
-        w.WriteNumber("id", obj.Id);
-        w.WriteString("name", obj.Name);
+        w.WriteNumber("id", id);
+        w.WriteString("name", name);
     }
 
     private static void WriteCounts(Utf8JsonWriter w, string name, IReadOnlyDictionary<string, int> counts)
@@ -309,11 +328,11 @@ public sealed class Trace : IDisposable
         w.WriteEndArray();
     }
 
-    private void Named(string kind, SceneObject obj, string field, string value)
+    private void Named(string kind, int id, string name, string field, string value)
     {
         if (Begin(kind) is { } w)
         {
-            WriteObject(w, obj);
+            WriteObject(w, id, name);
             w.WriteString(field, value);
             End();
         }

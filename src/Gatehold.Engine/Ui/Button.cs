@@ -8,13 +8,17 @@ namespace Gatehold.Engine.Ui;
 /// </summary>
 public sealed class Button : Component
 {
+    [Setting("click")]
     public List<Binding> OnClick { get; } = [];
 
+    [Setting("pressStart")]
     public List<Binding> OnPressStart { get; } = [];
 
+    [Setting("pressEnd")]
     public List<Binding> OnPressEnd { get; } = [];
 
     /// <summary>A button that is not interactable ignores the pointer and shows its disabled look.</summary>
+    [Setting]
     public bool Interactable { get; set; } = true;
 
     /// <summary>The press start and end fire when the control is grabbed and let go, as for a dragged marker.</summary>

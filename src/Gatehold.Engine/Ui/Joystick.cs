@@ -12,16 +12,20 @@ public sealed class Joystick : Component
 {
     private Vector2 input;
 
-    public List<Binding> OnRelease { get; } = [];
-
     /// <summary>Deflections shorter than this count as 0.</summary>
+    [Setting]
     public float DeadZone { get; set; } = 0.1f;
 
     /// <summary>Rounds each axis to −1, 0 or 1.</summary>
+    [Setting("snap")]
     public bool SnapAxes { get; set; }
 
     /// <summary>Radius of the knob's travel in virtual pixels.</summary>
+    [Setting]
     public float Radius { get; set; } = 60f;
+
+    [Setting("release")]
+    public List<Binding> OnRelease { get; } = [];
 
     public bool IsHeld { get; private set; }
 

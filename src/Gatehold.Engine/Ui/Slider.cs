@@ -5,9 +5,11 @@ namespace Gatehold.Engine.Ui;
 /// <summary>A slider from 0 to 1; every change of its value runs its bindings with the new value.</summary>
 public sealed class Slider : Component
 {
-    public List<Binding> OnChange { get; } = [];
-
+    [Setting]
     public float Value { get; private set; }
+
+    [Setting("change")]
+    public List<Binding> OnChange { get; } = [];
 
     /// <summary>Moves the knob and runs the bindings when the value changes.</summary>
     public void SetValue(float value)

@@ -12,11 +12,14 @@ namespace Gatehold.Engine.Ui;
 public sealed class UiRect : Component
 {
     /// <summary>Point of the parent's rectangle, 0 to 1 from its top-left corner.</summary>
+    [Setting]
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Point of this rectangle, 0 to 1 from its top-left corner, that sits on the anchor.</summary>
+    [Setting]
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    [Setting]
     public Vector2 Size { get; set; } = new(100f, 30f);
 
     internal override Component CloneFor(CopyMap map)

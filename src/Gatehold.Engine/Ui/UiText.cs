@@ -11,6 +11,7 @@ public sealed class UiText : Component
     private int? lastInteger;
 
     /// <summary>The words shown.</summary>
+    [Setting]
     public string Text
     {
         get => text;
@@ -26,19 +27,23 @@ public sealed class UiText : Component
             text = value;
             if (Object.World is { } world)
             {
-                world.Trace.Text(Object, value);
+                world.Trace.Text(Object.Id, Object.Name, value);
             }
         }
     }
 
     /// <summary>Font size in virtual pixels (screen) or world units (world canvas).</summary>
+    [Setting("size")]
     public float FontSize { get; set; } = 24f;
 
+    [Setting]
     public Rgba Color { get; set; } = new(0.945f, 0.914f, 0.824f);
 
+    [Setting]
     public TextAlign Align { get; set; } = TextAlign.Center;
 
     /// <summary>Draws a dark outline around the letters, for text over the battlefield.</summary>
+    [Setting]
     public bool Outline { get; set; } = true;
 
     /// <summary>The words shown before the object is in a scene (no trace event).</summary>

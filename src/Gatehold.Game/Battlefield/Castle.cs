@@ -54,14 +54,12 @@ public sealed class Castle : Record, IContactDamaged
     {
         World.TimeScale = 1f;
         starthealthscore = healthscore;
-        var p = Object.Position;
-        HelthBack!.Position = new Vector3(p.X, p.Y + 1.8f, -1f);
-        health!.Position = new Vector3(p.X - 0.8f, p.Y + 1.8f, -1.1f);
+        HealthBar.Place(Object, HelthBack!, health!);
     }
 
     public override void Frame()
     {
-        health!.LocalScale = new Vector3(healthscore / (float)starthealthscore, 1f, 0f);
+        HealthBar.Show(health!, healthscore, starthealthscore);
         World.Tally.Castle(healthscore);
         if (healthscore <= 0 && !deth)
         {
@@ -127,7 +125,7 @@ public sealed class Castle : Record, IContactDamaged
     /// <summary>An enemy touched the castle: start its chain of damage ticks.</summary>
     public void TakeDamge(int damage, SceneObject collid) => StartRoutine(Damage(damage, collid));
 
-    public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick(this, this, damage, collid);
+    public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick(this, damage, collid);
 
     /// <summary>The game's summary: the wave under way when the castle fell is not one survived.</summary>
     private void CloseTally()

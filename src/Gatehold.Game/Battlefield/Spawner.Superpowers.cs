@@ -7,36 +7,10 @@ namespace Gatehold.Game.Battlefield;
 public sealed partial class Spawner
 {
     /// <summary>Buys the lightning for 150 coins unless it is busy, the purse is short or the game is over.</summary>
-    public void lightning()
-    {
-        var purse = World.MainCamera!.Require<MoneyAndThis>();
-        if (purse.coin < Superpowers.LightningPrice || islig || Castle.HasFallen(World))
-        {
-            Refusal.Tell(World, "Spawner.lightning");
-            return;
-        }
-
-        islig = true;
-        StartRoutine(light());
-        purse.coin -= Superpowers.LightningPrice;
-        World.Tally.CoinsSpent(Superpowers.LightningPrice);
-    }
+    public void lightning() => Superpowers.Buy(this, ref islig, Superpowers.LightningPrice, light, "Spawner.lightning");
 
     /// <summary>Buys the meteor shower for 250 coins unless it is busy, the purse is short or the game is over.</summary>
-    public void meteoring()
-    {
-        var purse = World.MainCamera!.Require<MoneyAndThis>();
-        if (purse.coin < Superpowers.MeteorPrice || ismet || Castle.HasFallen(World))
-        {
-            Refusal.Tell(World, "Spawner.meteoring");
-            return;
-        }
-
-        ismet = true;
-        StartRoutine(meteor());
-        purse.coin -= Superpowers.MeteorPrice;
-        World.Tally.CoinsSpent(Superpowers.MeteorPrice);
-    }
+    public void meteoring() => Superpowers.Buy(this, ref ismet, Superpowers.MeteorPrice, meteor, "Spawner.meteoring");
 
     /// <summary>When the lightning can be bought again, for its button.</summary>
     internal PowerCooldown LightningCooldown { get; } = new();

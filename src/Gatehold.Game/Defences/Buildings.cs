@@ -95,9 +95,7 @@ public sealed partial class Buildings : Record, IContactDamaged
     public override void Start()
     {
         starthealthscore = healthscore;
-        var p = Object.Position;
-        HelthBack!.Position = new Vector3(p.X, p.Y + 1.8f, -1f);
-        health!.Position = new Vector3(p.X - 0.8f, p.Y + 1.8f, -1.1f);
+        HealthBar.Place(Object, HelthBack!, health!);
         StartRoutine(Attack());
     }
 
@@ -106,7 +104,7 @@ public sealed partial class Buildings : Record, IContactDamaged
     {
         var control = obj!.Require<Buildings>();
         moving = control.moving;
-        health!.LocalScale = new Vector3(healthscore / (float)starthealthscore, 1f, 0f);
+        HealthBar.Show(health!, healthscore, starthealthscore);
         if (healthscore <= 0)
         {
             Fall(control);
@@ -186,7 +184,7 @@ public sealed partial class Buildings : Record, IContactDamaged
     /// <summary>An enemy touched the tower: start its chain of damage ticks.</summary>
     public void TakeDamge(int damage, SceneObject collid) => StartRoutine(Damage(damage, collid));
 
-    public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick(this, this, damage, collid);
+    public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick(this, damage, collid);
 
     private Spawner Director() => World.MainCamera!.Require<Spawner>();
 

@@ -22,7 +22,8 @@ internal static class ContactDamage
     /// starts a fresh copy as its last act: the next wait begins in the same step, from the same time, and
     /// takes its place among the waits in the same order, but nothing is made anew each second.
     /// </remarks>
-    public static IEnumerator<Wait> Tick(Record owner, IContactDamaged building, int damage, SceneObject collid)
+    public static IEnumerator<Wait> Tick<TBuilding>(TBuilding building, int damage, SceneObject collid)
+        where TBuilding : Record, IContactDamaged
     {
         while (true)
         {
@@ -32,7 +33,7 @@ internal static class ContactDamage
                 yield break;
             }
 
-            var dx = collid.Position.X - owner.Object.Position.X;
+            var dx = collid.Position.X - building.Object.Position.X;
             if (dx >= Reach)
             {
                 yield break;
@@ -40,11 +41,11 @@ internal static class ContactDamage
 
             if (dx > -Reach)
             {
-                owner.Object.Require<SoundSource>().PlayOneShot(building.HitSound);
+                building.Object.Require<SoundSource>().PlayOneShot(building.HitSound);
                 building.Health -= damage;
 
                 // A tower shows the blow, so the player sees that enemies attack towers too.
-                if (owner.Object.Get<Animator>() is { } animator && animator.Set.Triggers.ContainsKey(HitTrigger))
+                if (building.Object.Get<Animator>() is { } animator && animator.Set.Triggers.ContainsKey(HitTrigger))
                 {
                     animator.SetTrigger(HitTrigger);
                 }

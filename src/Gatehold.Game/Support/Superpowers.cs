@@ -24,6 +24,26 @@ internal static class Superpowers
     public static readonly Vector3 Parking = new(-100f, 100f, 100f);
 
     /// <summary>
+    /// The one purchase rule of both powers: refused while the purse is short, the power is busy or the
+    /// game is over; otherwise the power is busy from now, its strikes begin, and then it is paid for.
+    /// </summary>
+    public static void Buy(Spawner director, ref bool busy, int price, Func<IEnumerator<Wait>> strikes, string operation)
+    {
+        var world = director.World;
+        var purse = world.MainCamera!.Require<MoneyAndThis>();
+        if (purse.coin < price || busy || Castle.HasFallen(world))
+        {
+            Refusal.Tell(world, operation);
+            return;
+        }
+
+        busy = true;
+        director.StartRoutine(strikes());
+        purse.coin -= price;
+        world.Tally.CoinsSpent(price);
+    }
+
+    /// <summary>
     /// One strike sequence. An enemy of the snapshot that has been removed by its turn is skipped at once,
     /// with no strike and no wait; the sequence goes on with the next and still cools down.
     /// </summary>

@@ -16,7 +16,7 @@ namespace Gatehold.Input;
 /// does in the window is written down as the commands that had its effect, and a journal replays it
 /// exactly. Reads the devices once per displayed frame, in the input phase of the frame's first engine frame.
 /// </summary>
-internal sealed class PointerInput : IPointerState
+internal sealed partial class PointerInput : IPointerState
 {
     /// <summary>The keys that press an operation, as the shop, powers and placement controls do.</summary>
     public static readonly IReadOnlyList<(Key Key, string Operation)> Shortcuts =
@@ -221,11 +221,7 @@ internal sealed class PointerInput : IPointerState
             }
         }
 
-        if (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && lastPad.Buttons.A == ButtonState.Released)
-        {
-            runtime.Apply(InputCommand.PressOn("PlayerControll.ButtonAttack", null));
-        }
-
+        Gamepad(runtime, pad);
         if (BackPressed(keys, pad))
         {
             // Esc resumes when the resume button is there to press, else pauses.

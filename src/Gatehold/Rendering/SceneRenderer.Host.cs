@@ -10,6 +10,9 @@ internal sealed partial class SceneRenderer
 {
     private static readonly Rgba Light = new(0.945f, 0.914f, 0.824f);
 
+    /// <summary>A black picture, for what is drawn before a game stands on the screen.</summary>
+    public void DrawBlank() => batch.GraphicsDevice.Clear(Color.Black);
+
     /// <summary>A dimmed screen with a title, a line under it and a column of buttons (the hot one lit).</summary>
     public void DrawMenu(Letterbox box, string title, string? line, IReadOnlyList<HostButton> buttons, int hot)
     {

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Gatehold.Audio;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
@@ -11,18 +12,21 @@ namespace Gatehold.Window;
 
 /// <summary>
 /// One game in the window: its runtime (the same one a headless run of its journal makes), its speakers,
-/// and its journal. A restart ends the game; the window then starts the next one with a fresh seed.
+/// and its journal, from its start (a new game, a continued one, a replay) to its end. A restart ends the
+/// game; the window then starts the next one with a fresh seed.
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
     private readonly SpeakerAudio speakers;
     private readonly Trace trace;
     private readonly Castle? castle;
+    private readonly Action<string> warn;
     private JournalWriter? journal;
 
     private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, Action<LogLevel, string> log, Action<string> warn)
     {
         Header = header;
+        this.warn = warn;
         trace = traceStream is null ? Trace.None() : Trace.To(traceStream, ownsStream: false);
         SpeakerAudio? made = null;
         Runtime = new Runtime(scene, new RuntimeOptions
@@ -63,15 +67,94 @@ internal sealed class GameSession : IDisposable
 
     public int Wave => Runtime.World.MainCamera?.Get<Spawner>()?.numwave ?? 0;
 
-    /// <summary>A new game, with the header that reproduces it.</summary>
-    public static GameSession Start(JournalHeader header, SceneDefinition scene, IntStore store, Stream? trace, Action<LogLevel, string> log, Action<string> warn) =>
-        new(header, scene, store, trace, log, warn);
+    /// <summary>The journal a continued game or a replay is played from.</summary>
+    public JournalFile? Source { get; private init; }
 
-    /// <summary>A game rebuilt from its journal: the store reads the values the game began with, as it did then.</summary>
-    public static GameSession From(JournalGame game, IntStore store, Stream? trace, Action<LogLevel, string> log, Action<string> warn)
+    /// <summary>
+    /// A fresh game: a new seed from the system (unless fixed), a new journal. An unfinished game the player
+    /// chose not to continue (<paramref name="abandon"/>) is closed, and stays as a replay; old replays go.
+    /// </summary>
+    public static GameSession New(WindowGames games, string? abandon)
     {
-        store.Preset(game.Journal.Header.Store);
-        return new GameSession(game.Journal.Header, game.Scene, store, trace, log, warn);
+        var settings = games.Settings;
+        if (abandon is not null && JournalFile.EndOf(abandon) is null)
+        {
+            try
+            {
+                File.AppendAllText(abandon, $"{JournalFile.EndPrefix}{new JournalEnd("abandoned", 0)}\n");
+            }
+            catch (IOException ex)
+            {
+                games.Warn($"The unfinished game {abandon} could not be closed ({ex.Message}).");
+            }
+        }
+
+        try
+        {
+            games.Archive?.Prune();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            games.Warn($"Old replays in {games.Archive!.Folder} could not be removed ({ex.Message}).");
+        }
+
+        var seed = settings.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+        var header = new JournalHeader(
+            JournalHeader.CurrentFormat,
+            GameVersion.Current,
+            SceneHash.Of(AssetFolder.Scene),
+            seed,
+            60,
+            settings.Overrides,
+            new Dictionary<string, int>(games.Store.Values),
+            games.Player.Levels);
+        games.EndCurrent();
+        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn));
+        session.RememberLevels(games.Player);
+        var writer = StartJournal(games, header, seed);
+        session.Journal(writer);
+        games.Log(LogLevel.Debug, $"A new game begins with seed {seed}{(writer is null ? string.Empty : $"; its journal is {writer.Path}")}");
+        return session;
+    }
+
+    /// <summary>
+    /// The unfinished game of <paramref name="path"/>, to be rebuilt from its journal (silently) and then go
+    /// on in it; null when the journal cannot be used (it has been moved aside, and said so).
+    /// </summary>
+    public static GameSession? Continue(WindowGames games, string path)
+    {
+        if (Resume.Open(games.Archive!, path, JournalTarget.Current(AssetFolder.Scene), games.Warn) is not { } game)
+        {
+            return null;
+        }
+
+        var journal = game.Journal;
+        games.EndCurrent();
+        var session = games.Adopt(From(game, games.Store, games));
+        session.RememberLevels(games.Player);
+        session.Audio.Muted = true;
+        games.Log(LogLevel.Debug, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
+        return session;
+    }
+
+    /// <summary>A finished game to play back; null when it cannot be replayed (told).</summary>
+    public static GameSession? Replay(WindowGames games, string path)
+    {
+        if (OpenForReplay(games, path) is not { } game)
+        {
+            return null;
+        }
+
+        // A replay never writes the player's store: it reads the values the game began with.
+        games.EndCurrent();
+        return games.Adopt(From(game, IntStore.InMemory(), games));
+    }
+
+    /// <summary>A continued game, rebuilt: its sound back on, it goes on in its own journal.</summary>
+    public void GoOnInJournal()
+    {
+        Audio.Muted = false;
+        Journal(JournalWriter.Append(Source!, warn));
     }
 
     /// <summary>Journals the game from now on: every command applied, the frames played, the pauses.</summary>
@@ -116,6 +199,48 @@ internal sealed class GameSession : IDisposable
     }
 
     public void Flush() => journal?.Flush();
+
+    /// <summary>A game rebuilt from its journal: the store reads the values the game began with, as it did then.</summary>
+    private static GameSession From(JournalGame game, IntStore store, WindowGames games)
+    {
+        var file = game.Journal;
+        store.Preset(file.Header.Store);
+        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games.Log, games.Warn) { Source = file };
+    }
+
+    private static JournalWriter? StartJournal(WindowGames games, JournalHeader header, ulong seed)
+    {
+        if (games.Archive is not { } archive)
+        {
+            return null;
+        }
+
+        try
+        {
+            return JournalWriter.Create(archive.NewGamePath(DateTime.UtcNow, seed), header, games.Warn);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            games.Warn($"Games cannot be journaled in {archive.Folder} ({ex.Message}); this game plays on, but cannot be continued or replayed.");
+            return null;
+        }
+    }
+
+    private static JournalGame? OpenForReplay(WindowGames games, string path)
+    {
+        try
+        {
+            return JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
+        }
+        catch (JournalException ex)
+        {
+            games.Tell($"gatehold: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The volume the player sets in the game is kept for the next start.</summary>
+    private void RememberLevels(PlayerSettings player) => Runtime.Mixer.LevelChanged += player.Remember;
 
     public void Dispose()
     {

@@ -18,13 +18,6 @@ public sealed class LayerTests
     /// </summary>
     private static readonly Dictionary<(string Layer, string Above), string[]> StillUpwards = new()
     {
-        [("Tracing", "Services")] = ["Trace"],
-        [("Tracing", "Timing")] = ["Trace"],
-        [("Tracing", "Tally")] = ["Trace"],
-        [("Tracing", "Core")] = ["Trace"],
-        [("Tracing", "Tally")] = ["Trace"],
-        [("Services", "Timing")] = ["LocalAdService"],
-        [("Timing", "Core")] = ["FailureLog", "Routine", "RoutineScheduler"],
         [("Core", "Parts")] = ["ContactSystem", "EntryPoints", "Record", "World"],
         [("Core", "Ui")] = ["World"],
         [("Core", "Hosting")] = ["World"],

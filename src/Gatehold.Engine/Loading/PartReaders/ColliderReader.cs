@@ -1,47 +1,26 @@
+using System.Reflection;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using YamlDotNet.RepresentationModel;
 
 namespace Gatehold.Engine.Loading.PartReaders;
 
-/// <summary>"collider": a trigger box or circle on a contact layer.</summary>
+/// <summary>"collider": a trigger box or circle on a contact layer; its shape is told with a word of its own.</summary>
 internal sealed class ColliderReader() : PartReader("collider", typeof(Collider))
 {
-    public override Func<BuildContext, Component> Read(YamlNode node, PartReading reading)
+    protected override Action<Component, BuildContext> Fill(string key, PropertyInfo property, YamlNode value, PartReading reading)
     {
-        var yaml = reading.Yaml;
-        var e = reading.Settings(node, Name, "shape", "size", "radius", "offset", "layer");
-        var collider = new Collider();
-        if (e.TryGetValue("shape", out var s))
+        if (key != "shape")
         {
-            collider.Shape = yaml.Scalar(s, "collider shape") switch
-            {
-                "box" => ColliderShape.Box,
-                "circle" => ColliderShape.Circle,
-                var other => throw yaml.Error(s, $"the collider shape must be box or circle, not \"{other}\""),
-            };
+            return base.Fill(key, property, value, reading);
         }
 
-        if (e.TryGetValue("size", out var z))
+        var shape = reading.Yaml.Scalar(value, "collider shape") switch
         {
-            collider.Size = yaml.Vector2(z, "collider size");
-        }
-
-        if (e.TryGetValue("radius", out var r))
-        {
-            collider.Radius = yaml.Float(r, "collider radius");
-        }
-
-        if (e.TryGetValue("offset", out var of))
-        {
-            collider.Offset = yaml.Vector2(of, "collider offset");
-        }
-
-        if (e.TryGetValue("layer", out var la))
-        {
-            collider.Layer = yaml.Scalar(la, "collider layer");
-        }
-
-        return Copies(collider);
+            "box" => ColliderShape.Box,
+            "circle" => ColliderShape.Circle,
+            var other => throw reading.Yaml.Error(value, $"the collider shape must be box or circle, not \"{other}\""),
+        };
+        return (part, _) => ((Collider)part).Shape = shape;
     }
 }

@@ -1,25 +1,29 @@
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Ui;
+
 namespace Gatehold.Engine.Loading.PartReaders;
 
 /// <summary>
 /// Every kind of part the scene file knows, in one table: an object's settings, the names of parts in
-/// references and the reading of each part all come from here. A new kind of part is one reader added here.
+/// references and the reading of each part all come from here. A new kind of part is one entry here: its
+/// settings are the properties it marks, and a reader of its own only where one needs more than its type.
 /// </summary>
 internal static class PartKinds
 {
     public static IReadOnlyList<PartReader> All { get; } =
     [
-        new SpriteReader(),
+        new PartReader("sprite", typeof(Sprite)),
         new AnimatorReader(),
         new SoundReader(),
         new ColliderReader(),
-        new CameraReader(),
+        new PartReader("camera", typeof(Camera)),
         new CanvasReader(),
-        new RectReader(),
+        new PartReader("rect", typeof(UiRect)),
         new TextReader(),
-        new ImageReader(),
-        new ButtonReader(),
+        new PartReader("image", typeof(UiImage)),
+        new PartReader("button", typeof(Button)),
         new SliderReader(),
-        new JoystickReader(),
+        new PartReader("joystick", typeof(Joystick)),
     ];
 
     private static readonly Dictionary<string, PartReader> ByName = All.ToDictionary(r => r.Name, StringComparer.Ordinal);

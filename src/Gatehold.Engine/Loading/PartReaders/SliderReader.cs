@@ -1,27 +1,25 @@
+using System.Reflection;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Ui;
 using YamlDotNet.RepresentationModel;
 
 namespace Gatehold.Engine.Loading.PartReaders;
 
-/// <summary>"slider": its first value and what each change of it runs.</summary>
+/// <summary>"slider": its first value is shown without running its bindings, and the operations it runs take its value.</summary>
 internal sealed class SliderReader() : PartReader("slider", typeof(Slider))
 {
-    public override Func<BuildContext, Component> Read(YamlNode node, PartReading reading)
+    protected override Action<Component, BuildContext> Fill(string key, PropertyInfo property, YamlNode value, PartReading reading)
     {
-        var e = reading.Settings(node, Name, "value", "change");
-        var change = reading.Bindings.Read(e.GetValueOrDefault("change"), "slider", "change", null);
-        var prototype = new Slider();
-        if (e.TryGetValue("value", out var v))
+        switch (key)
         {
-            prototype.SetValueWithoutNotify(reading.Yaml.Float(v, "slider value"));
+            case "value":
+                var first = reading.Yaml.Float(value, "slider value");
+                return (part, _) => ((Slider)part).SetValueWithoutNotify(first);
+            case "change":
+                var change = reading.Bindings.Read(value, Name, key, null);
+                return (part, ctx) => ((Slider)part).OnChange.AddRange(change.Select(b => b(ctx)));
+            default:
+                return base.Fill(key, property, value, reading);
         }
-
-        return ctx =>
-        {
-            var slider = (Slider)prototype.CloneFor(new CopyMap());
-            slider.OnChange.AddRange(change.Select(b => b(ctx)));
-            return slider;
-        };
     }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
@@ -5,30 +6,22 @@ using YamlDotNet.RepresentationModel;
 
 namespace Gatehold.Engine.Loading.PartReaders;
 
-/// <summary>"sound": the object's sound source, its mixer group and the clip it loops from the start.</summary>
+/// <summary>"sound": the object's sound source; its mixer group is one of the mixer's two.</summary>
 internal sealed class SoundReader() : PartReader("sound", typeof(SoundSource))
 {
-    public override Func<BuildContext, Component> Read(YamlNode node, PartReading reading)
+    protected override Action<Component, BuildContext> Fill(string key, PropertyInfo property, YamlNode value, PartReading reading)
     {
-        var yaml = reading.Yaml;
-        var e = reading.Settings(node, Name, "group", "loop");
-        var source = new SoundSource();
-        if (e.TryGetValue("group", out var g))
+        if (key != "group")
         {
-            var group = yaml.Scalar(g, "sound group");
-            if (group is not (AudioMixer.Music or AudioMixer.Effect))
-            {
-                throw yaml.Error(g, $"the sound group must be Music or Effect, not \"{group}\"");
-            }
-
-            source.Group = group;
+            return base.Fill(key, property, value, reading);
         }
 
-        if (e.TryGetValue("loop", out var l))
+        var group = reading.Yaml.Scalar(value, "sound group");
+        if (group is not (AudioMixer.Music or AudioMixer.Effect))
         {
-            source.LoopOnStart = (SoundClip?)reading.Converter.Convert(typeof(SoundClip), l, "sound loop")(null!);
+            throw reading.Yaml.Error(value, $"the sound group must be Music or Effect, not \"{group}\"");
         }
 
-        return Copies(source);
+        return (part, _) => ((SoundSource)part).Group = group;
     }
 }

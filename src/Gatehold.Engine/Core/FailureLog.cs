@@ -1,8 +1,7 @@
 using System.Diagnostics;
-using Gatehold.Engine.Core;
 using Gatehold.Engine.Services;
 
-namespace Gatehold.Engine.Timing;
+namespace Gatehold.Engine.Core;
 
 /// <summary>
 /// Where failing engine calls into records are reported: one warning per distinct failure site (the

@@ -1,0 +1,62 @@
+using Gatehold.Engine.Hosting;
+using Gatehold.Journal;
+using Gatehold.Rendering;
+
+namespace Gatehold.Window.Screens;
+
+/// <summary>
+/// A continued game rebuilt from its journal, headless and in slices of a displayed frame, behind a progress
+/// bar; then it goes on in the game screen, waiting in the pause panel.
+/// </summary>
+internal sealed class RebuildScreen : IScreen
+{
+    private static readonly TimeSpan Slice = TimeSpan.FromSeconds(0.012);
+
+    private readonly IScreenHost host;
+    private readonly GameSession session;
+    private readonly JournalFile journal;
+    private readonly InputScript.Player script;
+
+    private RebuildScreen(IScreenHost host, GameSession session, JournalFile journal)
+    {
+        this.host = host;
+        this.session = session;
+        this.journal = journal;
+        script = journal.Script.Play();
+    }
+
+    /// <summary>Continues the unfinished game of <paramref name="path"/>; a journal that cannot be used begins a new game.</summary>
+    public static void Begin(IScreenHost host, string path)
+    {
+        if (GameSession.Continue(host.Games, path) is { Source: { } journal } session)
+        {
+            host.Screens.Show(new RebuildScreen(host, session, journal));
+        }
+        else
+        {
+            PlayScreen.Begin(host, abandon: null);
+        }
+    }
+
+    public void Update(WindowInput input, bool focused)
+    {
+        host.Pointer.Absorb(input.Mouse, input.Keys, input.Pad);
+        var runtime = session.Runtime;
+        if (!Catchup.Run(runtime, script, journal.LastFrame, Slice))
+        {
+            return;
+        }
+
+        // Rebuilt: the game goes on in its journal, and waits in the pause panel for the player.
+        session.GoOnInJournal();
+        var first = runtime.Clock.TimeScale != 0 ? [InputCommand.PressOn("Castle.Pause", null)] : Array.Empty<InputCommand>();
+        host.Screens.Show(new PlayScreen(host, session, script: null, first));
+    }
+
+    public void Draw(Letterbox box, bool top)
+    {
+        var done = session.Runtime.NextFrame / (double)Math.Max(1, journal.LastFrame + 1);
+        host.Renderer.DrawBlank();
+        host.Renderer.DrawProgress(box, "Continuing your game…", done);
+    }
+}

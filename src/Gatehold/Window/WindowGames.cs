@@ -1,0 +1,95 @@
+using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Loading;
+using Gatehold.Engine.Services;
+using Gatehold.Journal;
+
+namespace Gatehold.Window;
+
+/// <summary>
+/// The games of one window run, played one at a time, and what they share: the command line's settings, the
+/// store, the player's settings, the archive of journals, the trace file and the log. It owns the game
+/// being played and disposes it when the next one begins.
+/// </summary>
+internal sealed class WindowGames : IDisposable
+{
+    private readonly Stream? traceFile;
+    private bool sceneTaken;
+    private bool scriptTaken;
+
+    public WindowGames(PlaySettings settings, IntStore store, PlayerSettings player, Action<LogLevel, string> log, Action<string> tell)
+    {
+        Settings = settings;
+        Store = store;
+        Player = player;
+        Log = log;
+        Tell = tell;
+        // Without a state folder games are not journaled: the warning about the folder has been given.
+        Archive = settings.StateFolder is null ? null : new GameArchive(Path.Combine(settings.StateFolder, "games"));
+        traceFile = settings.Trace;
+    }
+
+    public PlaySettings Settings { get; }
+
+    public IntStore Store { get; }
+
+    public PlayerSettings Player { get; }
+
+    /// <summary>Where the games are journaled; null when they cannot be.</summary>
+    public GameArchive? Archive { get; }
+
+    public Action<LogLevel, string> Log { get; }
+
+    /// <summary>A line for the player, as it stands.</summary>
+    public Action<string> Tell { get; }
+
+    public GameSession? Current { get; private set; }
+
+    public Stream? TraceFile => traceFile;
+
+    /// <summary>The unfinished game a start may offer to continue (none when a script plays the game).</summary>
+    public string? Unfinished() => Settings.Script is null ? Archive?.Unfinished() : null;
+
+    public void Warn(string message) => Tell($"warning: {message}");
+
+    /// <summary>The scene of the next new game: the command line's for the first game, the file read again for each later one, so a restart plays the scene as it was loaded.</summary>
+    public SceneDefinition NextScene()
+    {
+        if (!sceneTaken)
+        {
+            sceneTaken = true;
+            return Settings.Scene;
+        }
+
+        var scene = Cli.GameInputs.Scene(AssetFolder.Scene);
+        Cli.GameInputs.Override(scene, Settings.Overrides);
+        return scene;
+    }
+
+    /// <summary>The command line's input script plays the first new game; a game started again after it is the player's.</summary>
+    public InputScript.Player? TakeScript()
+    {
+        var script = scriptTaken ? null : Settings.Script?.Play();
+        scriptTaken = true;
+        return script;
+    }
+
+    /// <summary>Ends the game being played (its journal and trace written out) before the next one is made.</summary>
+    public void EndCurrent()
+    {
+        Current?.Dispose();
+        Current = null;
+    }
+
+    public GameSession Adopt(GameSession session)
+    {
+        Current = session;
+        sceneTaken = true;
+        return session;
+    }
+
+    public void Dispose()
+    {
+        EndCurrent();
+        traceFile?.Dispose();
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using Gatehold.Engine.Hosting;
+using Gatehold.Input;
+using Gatehold.Rendering;
+using Gatehold.Tests.Support;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Gatehold.Tests.Window;
+
+/// <summary>
+/// The gamepad through the window's input path: each button becomes the command the mouse's press on its
+/// control makes, and a game played on the pad replays from its commands to the same field.
+/// </summary>
+public sealed class GamepadInputTests
+{
+    [Theory]
+    [InlineData(Buttons.DPadLeft, "playing", "press Spawner.Archier")]
+    [InlineData(Buttons.DPadUp, "playing", "press Spawner.Frozer")]
+    [InlineData(Buttons.DPadRight, "playing", "press Spawner.Cannon")]
+    [InlineData(Buttons.LeftShoulder, "playing", "press Spawner.lightning")]
+    [InlineData(Buttons.RightShoulder, "playing", "press Spawner.meteoring")]
+    [InlineData(Buttons.X, "playing", "press AddExample.ShowRewardedVideo panel-coins")]
+    [InlineData(Buttons.Y, "playing", "press AddExample.ShowRewardedVideo panel-repair")]
+    [InlineData(Buttons.A, "playing", "press PlayerControll.ButtonAttack")]
+    [InlineData(Buttons.B, "playing", "")]
+    [InlineData(Buttons.A, "placing", "press Buildings.YesFoo")]
+    [InlineData(Buttons.B, "placing", "press Buildings.NoFoo")]
+    [InlineData(Buttons.Start, "playing", "press Castle.Pause")]
+    public void A_button_press_is_the_command_of_its_control_once(Buttons button, string state, string expected)
+    {
+        using var run = TestRun.Battlefield("MoneyAndThis.coin=5000");
+        run.RunUntil(1);
+        var runtime = run.Runtime;
+        if (state == "placing")
+        {
+            runtime.RunFrame(() => runtime.Apply(InputCommand.PressOn("Spawner.Archier", null)));
+            runtime.RunFrame();
+        }
+
+        var pointer = new PointerInput();
+        var applied = Record(runtime);
+        foreach (var pad in new[] { Pad(button), Pad(button), Pad(Buttons.None) })
+        {
+            runtime.RunFrame(() => Deliver(pointer, runtime, pad));
+        }
+
+        Assert.Equal(expected, string.Join(", ", applied.Select(a => a.Text)));
+        Assert.All(applied, a => Assert.True(a.Reached, $"{a.Text} reached no control"));
+    }
+
+    [Fact]
+    public void The_right_stick_carries_the_marker_and_a_pad_game_replays_to_the_same_field()
+    {
+        using var run = TestRun.Battlefield("MoneyAndThis.coin=5000");
+        run.RunUntil(1);
+        var runtime = run.Runtime;
+        var pointer = new PointerInput();
+        var applied = Record(runtime);
+        var steps = new List<GamePadState> { Pad(Buttons.DPadLeft), Pad(Buttons.None) };
+        steps.AddRange(Enumerable.Repeat(Pad(Buttons.None, right: new Vector2(1, 0)), 40));
+        steps.AddRange(Enumerable.Repeat(Pad(Buttons.None, right: new Vector2(0, -1)), 20));
+        steps.AddRange([Pad(Buttons.None), Pad(Buttons.A), Pad(Buttons.None)]);
+        var start = default(System.Numerics.Vector3);
+        foreach (var (pad, i) in steps.Select((p, i) => (p, i)))
+        {
+            runtime.RunFrame(() => Deliver(pointer, runtime, pad));
+            if (i == 1)
+            {
+                start = TowerAt(run);
+            }
+        }
+
+        runtime.RunFrame();
+        var built = TowerAt(run);
+        // 40 frames right at 7 units a second and 20 down: the tower snaps to the even grid on the way.
+        Assert.InRange(built.X - start.X, 4f, 6f);
+        Assert.InRange(start.Y - built.Y, 2f, 4f);
+        var texts = applied.Select(a => a.Text).ToList();
+        Assert.Equal("down Buildings.Moving", texts[1]);
+        Assert.Contains("up Buildings.NoMoving", texts);
+        Assert.Equal("press Buildings.YesFoo", texts[^1]);
+        Assert.All(applied, a => Assert.True(a.Reached, $"{a.Text} reached no control"));
+
+        // The commands as the journal writes them, played by a fresh game.
+        var lines = applied.Select(a => string.Create(CultureInfo.InvariantCulture, $"at {(a.Frame / 60.0):R} {a.Text}")).ToList();
+        using var replay = TestRun.Battlefield(null, 0, InputScript.Parse("pad game", lines), "MoneyAndThis.coin=5000");
+        replay.RunUntil(runtime.Clock.RealTime);
+        Assert.Equal(built, TowerAt(replay));
+    }
+
+    private static List<(long Frame, string Text, bool Reached)> Record(Runtime runtime)
+    {
+        var applied = new List<(long, string, bool)>();
+        runtime.CommandApplied += (command, ok) => applied.Add((runtime.Clock.Frame, command.Text, ok));
+        return applied;
+    }
+
+    private static void Deliver(PointerInput pointer, Runtime runtime, GamePadState pad)
+    {
+        // The mouse rests outside every control, as it would on a pad player's desk.
+        var mouse = new MouseState(640, 300, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+        pointer.Deliver(runtime, Letterbox.Fit(1280, 720, Runtime.ScreenSize), mouse, default, pad, focused: true);
+    }
+
+    private static System.Numerics.Vector3 TowerAt(TestRun run) => run.Towers().Single(t => t.IsAlive).Position;
+
+    private static GamePadState Pad(Buttons buttons, Vector2 right = default) =>
+        new(new GamePadThumbSticks(Vector2.Zero, right), default, new GamePadButtons(buttons), default);
+}
