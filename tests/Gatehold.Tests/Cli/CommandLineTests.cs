@@ -158,11 +158,13 @@ public sealed partial class CommandLineTests : IDisposable
     [InlineData("/proc/version")]
     public async Task A_window_trace_the_disk_will_not_take_ends_the_game_with_one_line_as_simulate_does(string trace)
     {
-        var (exit, output, error) = await RealProgram.Run(dir, ["play", "--new", "--seconds", "2", "--trace", trace], screen: RealProgram.Screen);
-        var what = $"exit {exit}\nstdout:\n{output}\nstderr:\n{error}";
-        Assert.True(exit == 2, what);
-        Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith($"gatehold: --trace {trace}: cannot be written", StringComparison.Ordinal));
-        Assert.False(StackTrace().IsMatch(output + error), $"a stack trace. {what}");
+        // Run by a script, which tells the program's own exit code apart from the virtual screen's teardown.
+        var (_, said, _) = await RealProgram.Drive(dir, $"""$G play --new --seconds 2 --trace {trace} 2>"$DIR/err.txt"; echo "exit $?" """);
+        var error = File.ReadAllText(Path.Combine(dir, "err.txt"));
+        var what = $"{said}\nstderr:\n{error}";
+        Assert.True(said.Contains("exit 2", StringComparison.Ordinal), what);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"gatehold: --trace {trace}: cannot be written", line, StringComparison.Ordinal);
     }
 
     [Fact]
