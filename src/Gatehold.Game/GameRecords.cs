@@ -9,7 +9,4 @@ namespace Gatehold.Game;
 public static class GameRecords
 {
     public static RecordCatalog Catalog { get; } = new(typeof(GameRecords).Assembly);
-
-    /// <summary>The stored values only ever raised (the best wave): two games sharing a store keep the larger.</summary>
-    public static IReadOnlySet<string> LargestKept { get; } = new HashSet<string>(StringComparer.Ordinal) { Battlefield.Spawner.BestWaveKey };
 }

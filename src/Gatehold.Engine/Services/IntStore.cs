@@ -20,13 +20,13 @@ public sealed class IntStore
 {
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly SavedFile? file;
-    private readonly IReadOnlySet<string> largestKept;
+    private readonly Func<string, bool> largestKept;
     private readonly HashSet<string> set = new(StringComparer.Ordinal);
     private Trace trace;
     private bool unsaved;
     private bool keepOff;
 
-    private IntStore(string? path, Trace trace, Action<string> warn, IReadOnlySet<string> largestKept)
+    private IntStore(string? path, Trace trace, Action<string> warn, Func<string, bool> largestKept)
     {
         file = path is null ? null : new SavedFile(path, warn);
         this.trace = trace;
@@ -34,16 +34,16 @@ public sealed class IntStore
     }
 
     /// <summary>A store that lives in memory only.</summary>
-    public static IntStore InMemory() => new(null, Trace.None(), static _ => { }, new HashSet<string>());
+    public static IntStore InMemory() => new(null, Trace.None(), static _ => { }, static _ => false);
 
     /// <summary>
     /// Opens the store kept in <paramref name="path"/>; problems are reported to <paramref name="warn"/>. For the
-    /// keys in <paramref name="largestKept"/>, a write never lowers what another process wrote.
+    /// keys <paramref name="largestKept"/> names, a write never lowers what another process wrote.
     /// </summary>
-    public static IntStore Open(string path, Action<string> warn, IReadOnlySet<string>? largestKept = null)
+    public static IntStore Open(string path, Action<string> warn, Func<string, bool>? largestKept = null)
     {
         ArgumentNullException.ThrowIfNull(warn);
-        var store = new IntStore(Path.GetFullPath(path), Trace.None(), warn, largestKept ?? new HashSet<string>());
+        var store = new IntStore(Path.GetFullPath(path), Trace.None(), warn, largestKept ?? (static _ => false));
         store.Load(warn);
         return store;
     }
@@ -106,7 +106,7 @@ public sealed class IntStore
         foreach (var key in set)
         {
             var own = values[key];
-            merged[key] = largestKept.Contains(key) && merged.TryGetValue(key, out var theirs) ? Math.Max(own, theirs) : own;
+            merged[key] = largestKept(key) && merged.TryGetValue(key, out var theirs) ? Math.Max(own, theirs) : own;
         }
 
         return merged;

@@ -4,9 +4,9 @@ using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tracing;
-using Gatehold.Game;
 using Gatehold.Engine.Parts;
 using Gatehold.Journal;
+using Gatehold.Maps;
 
 namespace Gatehold.Headless;
 
@@ -45,12 +45,14 @@ internal static class SimulateCommand
                 result.GetValue(run.Seed),
                 result.GetValue(fps),
                 result.GetValue(run.Seconds) ?? 60,
-                result.GetValue(sample)),
+                result.GetValue(sample),
+                run.Choice(result)),
             new GivenOptions(
                 result.GetResult(run.Seed) is { Implicit: false },
                 result.GetResult(fps) is { Implicit: false },
                 result.GetValue(run.Seconds) is not null,
-                result.GetValue(force))));
+                result.GetValue(force),
+                run.ChoiceGiven(result))));
         return command;
     }
 
@@ -60,20 +62,20 @@ internal static class SimulateCommand
         Console.Error.WriteLine("gatehold: this is a Debug build, several times slower at long runs; build with -c Release for speed");
 #endif
         var game = settings.Input is { } input && IsJournal(input)
-            ? JournalGame.Open(input, JournalTarget.Current(settings.Scene), "--force", given.Force)
+            ? JournalGame.Open(input, JournalTarget.Current(settings.Scene, given.Choice ? settings.Choice : null), "--force", given.Force)
             : null;
         var journal = game?.Journal;
-        if (journal is not null)
+        if (game is not null)
         {
-            settings = FromJournal(settings, journal, given);
+            settings = FromJournal(settings, game, given);
         }
 
-        var scene = game?.Scene ?? GameInputs.Scene(settings.Scene);
+        var scene = game?.Scene ?? GameInputs.Scene(settings.Scene, settings.Choice);
         var overrides = (game?.Overrides ?? []).Concat(GameInputs.Override(scene, settings.Overrides)).ToList();
         var script = journal?.Script ?? GameInputs.Script(settings.Input, scene);
 
         using var output = TraceOutput.Open("--trace", settings.Trace ?? TraceOutput.StandardOutput);
-        var store = settings.Store is null ? IntStore.InMemory() : IntStore.Open(settings.Store, GateholdCommandLine.Warn, GameRecords.LargestKept);
+        var store = settings.Store is null ? IntStore.InMemory() : IntStore.Open(settings.Store, GateholdCommandLine.Warn, GameChoice.IsBestWaveKey);
         if (journal is not null && settings.Store is null)
         {
             store.Preset(journal.Header.Store);
@@ -110,12 +112,13 @@ internal static class SimulateCommand
     }
 
     /// <summary>
-    /// A journal says how its game was played: seed, frame rate, scene overrides, the store it began with, and
-    /// how long it ran. What the command line gives explicitly wins, but for the frame rate: a journal's
-    /// frames are its own, and another rate would play another game.
+    /// A journal says how its game was played: seed, frame rate, map and difficulty, scene overrides, the store it
+    /// began with, and how long it ran. What the command line gives explicitly wins, but for the frame rate: a
+    /// journal's frames are its own, and another rate would play another game.
     /// </summary>
-    private static SimulateSettings FromJournal(SimulateSettings settings, JournalFile journal, GivenOptions given)
+    private static SimulateSettings FromJournal(SimulateSettings settings, JournalGame game, GivenOptions given)
     {
+        var journal = game.Journal;
         var header = journal.Header;
         if (given.FrameRate && settings.FrameRate != header.FrameRate)
         {
@@ -125,12 +128,13 @@ internal static class SimulateCommand
         return settings with
         {
             Seed = given.Seed ? settings.Seed : header.Seed,
+            Choice = game.Choice,
             FrameRate = header.FrameRate,
             Seconds = given.Seconds ? settings.Seconds : journal.LastFrame / header.FrameRate,
         };
     }
 
-    private sealed record GivenOptions(bool Seed, bool FrameRate, bool Seconds, bool Force);
+    private sealed record GivenOptions(bool Seed, bool FrameRate, bool Seconds, bool Force, bool Choice);
 
     private sealed record SimulateSettings(
         string Scene,
@@ -141,5 +145,6 @@ internal static class SimulateCommand
         ulong Seed,
         double FrameRate,
         double Seconds,
-        double Sample);
+        double Sample,
+        GameChoice Choice);
 }

@@ -3,6 +3,7 @@ using Gatehold.Cli;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Tracing;
+using Gatehold.Maps;
 
 namespace Gatehold.Journal;
 
@@ -25,12 +26,17 @@ internal sealed record JournalHeader(
     public const int CurrentFormat = 1;
     public const string Magic = "# Gatehold journal";
 
+    /// <summary>The map and difficulty of the game; a journal that names none was played on the game as made.</summary>
+    public GameChoice Choice { get; init; } = GameChoice.Default;
+
     private static readonly IReadOnlyCollection<string> MixerParameters = new AudioMixer(Trace.None()).Parameters;
 
     private static readonly Dictionary<string, Action<Fields, string>> Readers = new(StringComparer.Ordinal)
     {
         ["game"] = static (h, value) => h.Game = value,
         ["scene"] = static (h, value) => h.Scene = value,
+        ["map"] = static (h, value) => h.Choice = h.Choice with { Map = value },
+        ["difficulty"] = static (h, value) => h.Choice = h.Choice with { Difficulty = value },
         ["seed"] = static (h, value) => h.Seed = ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
             ? seed
             : throw new FormatException("the seed is not a whole number"),
@@ -59,6 +65,8 @@ internal sealed record JournalHeader(
         yield return $"{Magic} {Format}";
         yield return $"# game {Game}";
         yield return $"# scene {SceneHash}";
+        yield return $"# map {Choice.Map}";
+        yield return $"# difficulty {Choice.Difficulty}";
         yield return $"# seed {Seed}";
         yield return $"# fps {FrameRate.ToString("R", CultureInfo.InvariantCulture)}";
         foreach (var assignment in Overrides)
@@ -128,7 +136,10 @@ internal sealed record JournalHeader(
             fields.FrameRate ?? throw new JournalException($"{source}: the journal has no frame rate"),
             fields.Overrides,
             fields.Store,
-            fields.Mixer);
+            fields.Mixer)
+        {
+            Choice = fields.Choice,
+        };
     }
 
     private static (string Key, string Value) Pair(string text)
@@ -143,6 +154,8 @@ internal sealed record JournalHeader(
         public string? Game { get; set; }
 
         public string? Scene { get; set; }
+
+        public GameChoice Choice { get; set; } = GameChoice.Default;
 
         public ulong? Seed { get; set; }
 

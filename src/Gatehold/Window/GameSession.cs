@@ -102,12 +102,15 @@ internal sealed class GameSession : IDisposable
         var header = new JournalHeader(
             JournalHeader.CurrentFormat,
             GameVersion.Current,
-            SceneHash.Of(AssetFolder.Scene),
+            SceneHash.Of(AssetFolder.Scene, games.Choice),
             seed,
             60,
             settings.Overrides,
             new Dictionary<string, int>(games.Store.Values),
-            games.Player.Levels);
+            games.Player.Levels)
+        {
+            Choice = games.Choice,
+        };
         games.EndCurrent();
         var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn));
         session.RememberLevels(games.Player);
@@ -130,6 +133,7 @@ internal sealed class GameSession : IDisposable
 
         var journal = game.Journal;
         games.EndCurrent();
+        games.Choice = game.Choice;
         var session = games.Adopt(From(game, games.Store, games));
         session.RememberLevels(games.Player);
         session.Audio.Muted = true;

@@ -77,7 +77,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
         log = new GameLogFile(settings.StateFolder, Warn);
         log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path ?? "not kept in a file"}");
-        var store = settings.StorePath is null ? IntStore.InMemory() : IntStore.Open(settings.StorePath, Warn, Game.GameRecords.LargestKept);
+        var store = settings.StorePath is null ? IntStore.InMemory() : IntStore.Open(settings.StorePath, Warn, Maps.GameChoice.IsBestWaveKey);
         var player = PlayerSettings.Load(settings.SettingsPath, Warn);
         if (store.File is { } storeFile)
         {

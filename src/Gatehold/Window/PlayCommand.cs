@@ -40,14 +40,14 @@ internal static class PlayCommand
                 ?? (state is null ? null : new GameArchive(Path.Combine(state, "games")).LastFinished())
                 ?? throw new BadInputException("there is no finished game to replay yet.");
             // Refused here, before a window opens, as simulate and Continue refuse it.
-            JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
+            var game = JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
 
             if (DisplayCheck.Problem() is { } noDisplay)
             {
                 return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
             }
 
-            return Open(new PlaySettings(GameInputs.Scene(AssetFolder.Scene), [], null, null, null, null, null, null, state, Replay: path));
+            return Open(new PlaySettings(game.Scene, [], null, null, null, null, null, null, state, Replay: path));
         });
         return command;
     }
@@ -72,7 +72,8 @@ internal static class PlayCommand
         }
 
         var assignments = result.GetValue(run.Set) ?? [];
-        var scene = GameInputs.Scene(AssetFolder.Scene);
+        var choice = run.Choice(result);
+        var scene = GameInputs.Scene(AssetFolder.Scene, choice);
         var overrides = GameInputs.Override(scene, assignments);
         var script = GameInputs.Script(result.GetValue(run.Input)?.FullName, scene);
         ulong? seed = result.GetResult(run.Seed) is { Implicit: false } ? result.GetValue(run.Seed) : null;
@@ -116,7 +117,10 @@ internal static class PlayCommand
             data is null ? null : UserFolders.Settings,
             state,
             trace,
-            start));
+            start)
+        {
+            Choice = choice,
+        });
     }
 
     private static int Open(PlaySettings settings)

@@ -34,7 +34,7 @@ public sealed partial class CommandLineTests : IDisposable
         }
 
         Assert.Equal(0, MakeFifo(Path.Combine(dir, "fifo"), 0b110_000_000));
-        var header = $"# Gatehold journal 1\n# game {Gatehold.GameVersion.Current}\n# scene {Gatehold.Journal.SceneHash.Of(Repo.Scene)}\n# seed 3\n# fps 60\n";
+        var header = $"# Gatehold journal 1\n# game {Gatehold.GameVersion.Current}\n# scene {Gatehold.Journal.SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}\n# seed 3\n# fps 60\n";
         File.WriteAllText(Path.Combine(dir, "game.journal"), header + "at 1 press Spawner.Archier\n# reached 90\n");
         File.WriteAllText(Path.Combine(dir, "nan.journal"), header.Replace("fps 60", "fps NaN", StringComparison.Ordinal) + "# reached 90\n");
     }

@@ -28,8 +28,8 @@ public sealed class StoreTests : IDisposable
     public void Two_games_on_one_store_keep_each_others_values_and_the_larger_best_wave()
     {
         // Both open the file before either writes, as two windows started together do.
-        var first = IntStore.Open(File, w => Assert.Fail(w), Gatehold.Game.GameRecords.LargestKept);
-        var second = IntStore.Open(File, w => Assert.Fail(w), Gatehold.Game.GameRecords.LargestKept);
+        var first = IntStore.Open(File, w => Assert.Fail(w), Gatehold.Maps.GameChoice.IsBestWaveKey);
+        var second = IntStore.Open(File, w => Assert.Fail(w), Gatehold.Maps.GameChoice.IsBestWaveKey);
         first.SetInt(Spawner.BestWaveKey, 20);
         first.SetInt("first", 1);
         second.SetInt("second", 2);

@@ -127,7 +127,7 @@ public sealed class FuzzTests : IDisposable
         var header = new JournalHeader(
             JournalHeader.CurrentFormat,
             Gatehold.GameVersion.Current,
-            SceneHash.Of(Repo.Scene),
+            SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default),
             7,
             60,
             ["MoneyAndThis.coin=500"],

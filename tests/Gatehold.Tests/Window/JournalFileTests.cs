@@ -53,7 +53,7 @@ public sealed class JournalFileTests : IDisposable
         File.WriteAllText(path, text);
         var warnings = new List<string>();
 
-        var game = Resume.Open(archive, path, new JournalTarget(Repo.Scene, Hash, Version), warnings.Add);
+        var game = Resume.Open(archive, path, new JournalTarget(Repo.Scene, Version) { Hash = (_, _) => Hash }, warnings.Add);
 
         Assert.Equal(continues, game is not null);
         var journal = game?.Journal;
@@ -170,7 +170,7 @@ public sealed class JournalFileTests : IDisposable
         {
             $"{JournalHeader.Magic} {JournalHeader.CurrentFormat}",
             foreign.StartsWith("game", StringComparison.Ordinal) ? $"# {foreign}" : $"# game {Gatehold.GameVersion.Current}",
-            foreign.StartsWith("scene", StringComparison.Ordinal) ? $"# {foreign}" : $"# scene {SceneHash.Of(Repo.Scene)}",
+            foreign.StartsWith("scene", StringComparison.Ordinal) ? $"# {foreign}" : $"# scene {SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}",
             "# seed 7",
             "# fps 60",
             "at 1 press Spawner.Archier",
