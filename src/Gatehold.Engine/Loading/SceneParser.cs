@@ -34,11 +34,12 @@ internal sealed class SceneParser
         this.catalog = catalog;
     }
 
-    public SceneDefinition Parse(string text)
+    public SceneDefinition Parse(string text, MapOverlay? map)
     {
         var document = Yaml.ParseText(text, yaml.File) ?? throw new SceneFileException($"{yaml.File}: the scene file is empty: it needs at least its objects");
         var root = yaml.Map(document, "the scene file");
-        var top = yaml.Entries(root, "the scene file", "sounds", "contacts", "animations", "objects", "templates");
+        map?.MergeInto(root, yaml);
+        var top = yaml.Entries(root, "the scene file", "sounds", "contacts", "animations", "difficulties", "objects", "templates");
         if (top.TryGetValue("sounds", out var soundsNode))
         {
             sounds = yaml.Seq(soundsNode, "sounds").Children.Select(n => yaml.AssetName(n, "a sound")).ToHashSet(StringComparer.Ordinal);
@@ -75,7 +76,14 @@ internal sealed class SceneParser
         converter = new FieldConverter(yaml, keys, sounds);
         var objects = objectNodes.Select(n => ParseObject(n, isTemplate: false)).ToList();
         var templates = templateNodes.Select(n => ParseObject(n, isTemplate: true)).ToList();
-        return new SceneDefinition(yaml.File, objects, templates, animations, sounds, layers, catalog) { Bindings = bindings };
+        var difficulties = new DifficultyReader(yaml).Read(top.GetValueOrDefault("difficulties"));
+        var definition = new SceneDefinition(yaml.File, objects, templates, animations, sounds, layers, catalog)
+        {
+            Bindings = bindings,
+            Difficulties = difficulties.Select(d => d.Difficulty).ToList(),
+        };
+        DifficultyReader.Check(definition, difficulties, yaml);
+        return definition;
     }
 
     /// <summary>Parses one value given on the command line for a record field.</summary>

@@ -90,11 +90,11 @@ public sealed partial class Spawner : Record
 
     public override void Start() => StartRoutine(spawn());
 
-    private static void SetStats(SceneObject template, float health, float speed, int damag)
+    private void SetStats(SceneObject template, float health, float speed, int damag)
     {
         var enemy = template.Require<Enemycontroll>();
-        enemy.health = health;
-        enemy.speed = speed;
+        enemy.health = health * EnemyHealth;
+        enemy.speed = speed * EnemySpeed;
         enemy.damag = damag;
     }
 
@@ -107,12 +107,12 @@ public sealed partial class Spawner : Record
         {
             AlwaysWaveText!.Text = Label(ref waveLabel, "Wave ", numwave);
             var store = World.Store;
-            if (numwave > store.GetInt(BestWaveKey))
+            if (numwave > store.GetInt(BestWave))
             {
-                store.SetInt(BestWaveKey, numwave);
+                store.SetInt(BestWave, numwave);
             }
 
-            bestwaveText!.Text = Label(ref bestLabel, "Best Waves:", store.GetInt(BestWaveKey));
+            bestwaveText!.Text = Label(ref bestLabel, "Best Waves:", store.GetInt(BestWave));
             if (!isWave)
             {
                 StartRoutine(ScriptFor(numwave));

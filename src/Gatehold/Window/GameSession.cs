@@ -6,7 +6,7 @@ using Gatehold.Engine.Loading;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tracing;
-using Gatehold.Game.Battlefield;
+using Gatehold.Game.View;
 using Gatehold.Journal;
 
 namespace Gatehold.Window;
@@ -20,7 +20,7 @@ internal sealed class GameSession : IDisposable
 {
     private readonly SpeakerAudio speakers;
     private readonly Trace trace;
-    private readonly Castle? castle;
+    private readonly GameView view;
     private readonly Action<string> warn;
     private JournalWriter? journal;
 
@@ -48,7 +48,7 @@ internal sealed class GameSession : IDisposable
         });
         speakers = made!;
         Runtime.Reloaded += () => Restarted = true;
-        castle = Runtime.World.Objects.Select(o => o.Get<Castle>()).FirstOrDefault(c => c is not null);
+        view = new GameView(Runtime.World);
     }
 
     public Runtime Runtime { get; }
@@ -61,12 +61,12 @@ internal sealed class GameSession : IDisposable
     public bool Restarted { get; private set; }
 
     /// <summary>The castle has fallen.</summary>
-    public bool GameOver => castle?.deth == true;
+    public bool GameOver => view.CastleFallen;
 
     /// <summary>The journal has its end line: the game is a replay now.</summary>
     public bool Ended { get; private set; }
 
-    public int Wave => Runtime.World.MainCamera?.Get<Spawner>()?.numwave ?? 0;
+    public int Wave => view.Wave;
 
     /// <summary>The journal a continued game or a replay is played from.</summary>
     public JournalFile? Source { get; private init; }
@@ -103,12 +103,15 @@ internal sealed class GameSession : IDisposable
         var header = new JournalHeader(
             JournalHeader.CurrentFormat,
             GameVersion.Current,
-            SceneHash.Of(AssetFolder.Scene),
+            SceneHash.Of(AssetFolder.Scene, games.Choice),
             seed,
             60,
             settings.Overrides,
             new Dictionary<string, int>(games.Store.Values),
-            games.Player.Levels);
+            games.Player.Levels)
+        {
+            Choice = games.Choice,
+        };
         games.EndCurrent();
         var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn));
         session.RememberLevels(games.Player);
@@ -124,12 +127,13 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession? Continue(WindowGames games, string path)
     {
-        if (Resume.Open(games.Archive!, path, SceneHash.Of(AssetFolder.Scene), GameVersion.Current, games.Warn) is not { } journal)
+        if (Resume.Open(games.Archive!, path, h => SceneHash.Of(AssetFolder.Scene, h.Choice), GameVersion.Current, games.Warn) is not { } journal)
         {
             return null;
         }
 
         games.EndCurrent();
+        games.Choice = journal.Header.Choice;
         var session = games.Adopt(From(journal, games.Store, games));
         session.RememberLevels(games.Player);
         session.Audio.Muted = true;
@@ -203,7 +207,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>A game rebuilt from its journal: the store reads the values the game began with, as it did then.</summary>
     private static GameSession From(JournalFile file, IntStore store, WindowGames games)
     {
-        var scene = GameInputs.Scene(AssetFolder.Scene);
+        var scene = GameInputs.Scene(AssetFolder.Scene, file.Header.Choice);
         GameInputs.Override(scene, file.Header.Overrides);
 
         store.Preset(file.Header.Store);
@@ -233,7 +237,7 @@ internal sealed class GameSession : IDisposable
         try
         {
             var journal = JournalFile.Read(path);
-            if (journal.Header.Game == GameVersion.Current && journal.Header.SceneHash == SceneHash.Of(AssetFolder.Scene))
+            if (journal.Header.Game == GameVersion.Current && journal.Header.SceneHash == SceneHash.Of(AssetFolder.Scene, journal.Header.Choice))
             {
                 return journal;
             }
