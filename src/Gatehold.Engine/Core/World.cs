@@ -27,6 +27,7 @@ public sealed class World
     private readonly List<Joystick> joysticks = [];
     private readonly List<SceneObject> canvases = [];
     private readonly List<SceneObject> removing = [];
+    private readonly CopyMap copyMap = new();
     private bool removedThisFrame;
     private bool tagsChanged;
     private SceneObject? mainCamera;
@@ -547,14 +548,22 @@ public sealed class World
             throw new InvalidOperationException($"{parent} cannot be the parent of a copy.");
         }
 
-        var map = new CopyMap();
-        var root = CloneObject(template, map);
-        root.Template = template;
-        root.SetParentRaw(parent);
+        // Nothing a record writes runs while a tree is copied, so one map serves every copy in turn.
+        var map = copyMap;
+        try
+        {
+            var root = CloneObject(template, map);
+            root.Template = template;
+            root.SetParentRaw(parent);
 
-        // References are remapped once every object and component of the tree has its copy.
-        RemapTree(template, root, map);
-        return root;
+            // References are remapped once every object and component of the tree has its copy.
+            RemapTree(template, root, map);
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+        }
     }
 
     private SceneObject CloneObject(SceneObject original, CopyMap map)
