@@ -437,14 +437,14 @@ public sealed class World
     internal void AddTemplate(SceneObject template) => templates[template.SceneKey!] = template;
 
     /// <summary>A template of the scene file: in no scene, but numbered with the scene's objects.</summary>
-    internal SceneObject NewTemplate(string name, string? tag) =>
-        new(null, Runtime.NextObjectId(), name, tag, isTemplate: true);
+    internal SceneObject NewTemplate(string name, string? tag, bool apart = false) =>
+        new(null, Runtime.NextObjectId(apart), name, tag, isTemplate: true);
 
     /// <summary>Where the pointer is over the world, as <paramref name="camera"/> sees it.</summary>
     public Vector2 PointerWorld(Camera camera) => Runtime.PointerWorld(camera);
 
-    internal SceneObject NewObject(string name, string? tag) =>
-        new(this, Runtime.NextObjectId(), name, tag, isTemplate: false);
+    internal SceneObject NewObject(string name, string? tag, bool apart = false) =>
+        new(this, Runtime.NextObjectId(apart), name, tag, isTemplate: false);
 
     private static bool Callable(Record record)
     {

@@ -26,6 +26,7 @@ public sealed class Runtime
     private List<Action> pendingInput = [];
     private List<Action> runningInput = [];
     private int nextObjectId = 1;
+    private int nextApartId = FirstApartId;
     private Vector2 pointerScreen = ScreenSize / 2;
     private Vector2 pointerWorld;
     private Vector3 pointerCameraAt;
@@ -257,7 +258,14 @@ public sealed class Runtime
         nextFrame++;
     }
 
-    internal int NextObjectId() => nextObjectId++;
+    /// <summary>
+    /// A fresh object number. Objects the scene file numbers apart count from <see cref="FirstApartId"/>, so
+    /// they never move the numbers of the scene's own objects and of the copies made while the game runs.
+    /// </summary>
+    internal int NextObjectId(bool apart = false) => apart ? nextApartId++ : nextObjectId++;
+
+    /// <summary>The first number of the objects numbered apart.</summary>
+    public const int FirstApartId = 1_000_000;
 
     internal void RequestReload(int index)
     {

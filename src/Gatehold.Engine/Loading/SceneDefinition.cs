@@ -208,8 +208,8 @@ public sealed class SceneDefinition
     private static SceneObject CreateObjects(ObjectEntry entry, SceneObject? parent, World world, BuildContext ctx, List<(SceneObject, ObjectEntry)> created)
     {
         var obj = entry.IsTemplate
-            ? world.NewTemplate(entry.Name, entry.Tag)
-            : world.NewObject(entry.Name, entry.Tag);
+            ? world.NewTemplate(entry.Name, entry.Tag, entry.Apart)
+            : world.NewObject(entry.Name, entry.Tag, entry.Apart);
         obj.SceneKey = entry.Key;
         obj.Sampled = entry.Sampled;
         obj.SetParentRaw(parent);

@@ -16,7 +16,7 @@ internal sealed class SceneParser
     /// <summary>What an object of the file may set besides its parts, which come from the table of part kinds.</summary>
     private static readonly string[] ObjectSettings =
     [
-        "key", "name", "tag", "active", "position", "rotation", "scale", "sampled", "records", "children",
+        "key", "name", "tag", "active", "position", "rotation", "scale", "sampled", "apart", "records", "children",
         .. PartKinds.All.Select(static r => r.Name),
     ];
 
@@ -140,7 +140,7 @@ internal sealed class SceneParser
         yaml.Where = null;
     }
 
-    private ObjectEntry ParseObject(YamlNode node, bool isTemplate)
+    private ObjectEntry ParseObject(YamlNode node, bool isTemplate, bool apart = false)
     {
         var e = yaml.Entries((YamlMappingNode)node, "an object", ObjectSettings);
         var key = yaml.Scalar(e["key"], "key");
@@ -156,6 +156,7 @@ internal sealed class SceneParser
             Scale = e.TryGetValue("scale", out var scale) ? Scale(scale) : System.Numerics.Vector3.One,
             Sampled = e.TryGetValue("sampled", out var sampled) && yaml.Bool(sampled, "sampled"),
             IsTemplate = isTemplate,
+            Apart = apart || (e.TryGetValue("apart", out var apartNode) && yaml.Bool(apartNode, "apart")),
             PartNames = keys[key].Parts,
         };
 
@@ -180,7 +181,7 @@ internal sealed class SceneParser
         {
             foreach (var child in yaml.Seq(children, "children").Children)
             {
-                entry.Children.Add(ParseObject(child, isTemplate));
+                entry.Children.Add(ParseObject(child, isTemplate, entry.Apart));
                 yaml.Where = key;
             }
         }
