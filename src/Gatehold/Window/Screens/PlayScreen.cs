@@ -136,7 +136,7 @@ internal sealed class PlayScreen : IScreen
         if (top)
         {
             HostButton[] buttons = paused ? [SpeedButton with { Label = $"{Speed}×" }, SettingsButton] : [SpeedButton with { Label = $"{Speed}×" }];
-            host.Renderer.DrawHostControls(box, buttons, hoverSpeed ? 0 : hoverSettings ? 1 : -1, null);
+            host.Renderer.Window.Controls(box, buttons, hoverSpeed ? 0 : hoverSettings ? 1 : -1, null);
         }
     }
 

@@ -117,7 +117,7 @@ internal sealed class ReplayScreen : IScreen
             : paused ? "Replay paused · Space resumes · Esc leaves"
             : $"Replay {Speed}× · 1–4 speed · Space pauses · Esc leaves";
         // At the end the summary stands where the line usually is: the line goes under the game-over menu.
-        renderer.DrawHostControls(box, [], -1, status, Over ? UnderTheMenu : null);
+        renderer.Window.Controls(box, [], -1, status, Over ? UnderTheMenu : null);
     }
 
     /// <summary>The figures of a game that did not end in its castle's fall: the wave under way is not one survived.</summary>

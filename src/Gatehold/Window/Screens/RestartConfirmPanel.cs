@@ -44,5 +44,5 @@ internal sealed class RestartConfirmPanel(IScreenHost host, Action restart) : IS
     }
 
     public void Draw(Letterbox box, bool top) =>
-        host.Renderer.DrawMenu(box, "Restart?", "This game ends, and a new one begins.", Buttons, hot);
+        host.Renderer.Window.Menu(box, "Restart?", "This game ends, and a new one begins.", Buttons, hot);
 }

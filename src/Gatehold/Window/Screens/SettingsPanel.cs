@@ -130,7 +130,7 @@ internal sealed class SettingsPanel : IScreen
     {
         // The game under the panel shows its flashes as the setting now says.
         host.Renderer.ReduceFlashing = Player.ReduceFlashing;
-        host.Renderer.DrawSettings(box, "Settings", [.. Enumerable.Range(0, Rows).Select(Row)], [Done], focus, hot);
+        host.Renderer.Window.Settings(box, "Settings", [.. Enumerable.Range(0, Rows).Select(Row)], [Done], focus, hot);
     }
 
     /// <summary>The row under a virtual-screen point (<see cref="Rows"/> for the Done button), or -1.</summary>

@@ -50,7 +50,7 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
 
     public void Draw(Letterbox box, bool top)
     {
-        host.Renderer.DrawBlank();
-        host.Renderer.DrawMenu(box, "Gatehold", "Your last game was not finished.", Choices, top ? hot : -1);
+        host.Renderer.Window.Blank();
+        host.Renderer.Window.Menu(box, "Gatehold", "Your last game was not finished.", Choices, top ? hot : -1);
     }
 }
