@@ -15,6 +15,14 @@ public abstract class Component
     /// <summary>The running scene; throws for components of templates, which run nowhere.</summary>
     public World World => Object.World ?? throw new InvalidOperationException($"{Object} is a template and not in a scene.");
 
+    /// <summary>
+    /// Called when the component's object joins <paramref name="world"/>, in the order of the object's parts:
+    /// a kind that the scene steps, or that starts something, registers itself here.
+    /// </summary>
+    internal virtual void Joined(World world)
+    {
+    }
+
     /// <summary>Makes an unattached copy of this component and records the pair in <paramref name="map"/>.</summary>
     internal abstract Component CloneFor(CopyMap map);
 

@@ -75,7 +75,7 @@ internal sealed class Tooltips
         var flags = (director?.notBuy ?? true ? 1 : 0) | (director?.islig ?? false ? 2 : 0) | (director?.ismet ?? false ? 4 : 0);
         if (op == "AddExample.ShowRewardedVideo")
         {
-            flags |= (world.Runtime.Ads.IsReady(RewardPlacement) ? 8 : 0) | (VideoPanel(control)?.ActiveSelf ?? false ? 16 : 0)
+            flags |= (world.Ads.IsReady(RewardPlacement) ? 8 : 0) | (VideoPanel(control)?.ActiveSelf ?? false ? 16 : 0)
                 | ((CastleHealth(world) ?? 0) <= RepairLimit ? 32 : 0);
         }
         else if (op == "Buildings.YesFoo")
@@ -121,7 +121,7 @@ internal sealed class Tooltips
             {
                 var repair = VideoPanel(control)?.Name == "Panel2";
                 var why = VideoPanel(control)?.ActiveSelf == true ? "Not ready: the countdown on the button must end first."
-                    : !world.Runtime.Ads.IsReady(RewardPlacement) ? "Not ready: no video can be shown at the moment."
+                    : !world.Ads.IsReady(RewardPlacement) ? "Not ready: no video can be shown at the moment."
                     : repair && (CastleHealth(world) ?? 0) > RepairLimit ? string.Create(c, $"The castle is above {RepairLimit} health: a video now repairs nothing.")
                     : null;
                 return repair

@@ -27,7 +27,7 @@ internal sealed partial class SceneRenderer
     private void DrawFloaters(World world, Letterbox box, ViewMapping view)
     {
         var tally = world.Tally;
-        var now = world.Runtime.Clock.RealTime;
+        var now = world.Clock.RealTime;
         if (Rising(tally.LastCoinReward, now) is { } coinRise && world.MainCamera?.Get<MoneyAndThis>()?.coinstext?.Object is { } counter)
         {
             Words(ref coinNote, ref coinWords, tally.LastCoinReward!);

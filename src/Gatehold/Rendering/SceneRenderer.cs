@@ -61,7 +61,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var device = batch.GraphicsDevice;
         device.Clear(Bars);
         var camera = world.MainCamera?.Get<Camera>();
-        var now = world.Runtime.Clock.FrameTime;
+        var now = world.Clock.FrameTime;
         SpritesDrawn = 0;
         ReadPlacement(world);
         var view = new ViewMapping(box, camera);
