@@ -37,6 +37,12 @@ internal static class Figures
             }
         }
 
+        // A minute and more of game for each of 20,000 enemies: asked for by name only, one round.
+        if (only.Contains("crowd20000"))
+        {
+            Crowd(20000, 1);
+        }
+
         if (Wanted("soak"))
         {
             Soak();
@@ -54,7 +60,7 @@ internal static class Figures
         for (var i = 0; i < rounds + 1; i++)
         {
             var runtime = BattlefieldRuns.Start(scene);
-            whole.Add(Measure(WaveBenchmarks.QuietStart, () => HeadlessRunner.RunFor(runtime, WaveBenchmarks.QuietStart)));
+            whole.Add(Measure(WaveBenchmarks.QuietStart, () => runtime, () => HeadlessRunner.RunFor(runtime, WaveBenchmarks.QuietStart)));
             enemies = runtime.World.FindWithTag(Enemycontroll.EnemyTag).Count;
             quiet.Add(Measure(WaveBenchmarks.QuietFrames / 60.0, () =>
             {
@@ -67,6 +73,7 @@ internal static class Figures
 
         Report("stress: waves 1-12 to the quiet end, no defences, unbreakable castle", whole, 0);
         Report($"quiet: 600 frames with {enemies} enemies at the castle", quiet, enemies);
+        LimitBeside(quiet, enemies);
     }
 
     private static void Battle(int rounds)
@@ -75,7 +82,8 @@ internal static class Figures
         var runs = new List<Run>();
         for (var i = 0; i < rounds; i++)
         {
-            runs.Add(Measure(BattleBenchmarks.GameSeconds, () => BattleBenchmarks.Run(BattlefieldRuns.Start(scene), BattleBenchmarks.GameSeconds)));
+            var runtime = BattlefieldRuns.Start(scene);
+            runs.Add(Measure(BattleBenchmarks.GameSeconds, () => runtime, () => BattleBenchmarks.Run(runtime, BattleBenchmarks.GameSeconds)));
         }
 
         // A battle is short; its code is fully compiled only after a few: the steady state is the second half.
@@ -150,6 +158,18 @@ internal static class Figures
         }
 
         Report($"crowd: 10 s with {live} enemies walking at and hitting the castle", runs, live);
+        LimitBeside(runs, live);
+    }
+
+    /// <summary>The plain-array program's cost for the same crowd, measured now, and the game's ratio to it.</summary>
+    private static void LimitBeside(List<Run> runs, int enemies)
+    {
+        Limit.PerEnemy(enemies);
+        var limit = Median(Enumerable.Range(0, 3).Select(_ => Limit.PerEnemy(enemies)));
+        var steady = runs.Count > 1 ? runs.Skip(1) : runs;
+        var game = Median(steady.Select(r => r.Wall / r.GameSeconds / enemies * 1e6));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  limit for {enemies} enemies: {limit:F3} us per enemy per game second; the game {game:F2} us is {game / limit:F1}x the limit"));
     }
 
     private static Runtime CrowdOf(int count)
@@ -183,8 +203,11 @@ internal static class Figures
         Report($"soak: 10 s at 9,100 s with {live} enemies", [there], live);
     }
 
-    private static Run Measure(double gameSeconds, Action run)
+    private static Run Measure(double gameSeconds, Action run) => Measure(gameSeconds, null, run);
+
+    private static Run Measure(double gameSeconds, Func<Runtime>? runtime, Action run)
     {
+        var copiesBefore = runtime?.Invoke().World.CopiesMade ?? 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -194,7 +217,9 @@ internal static class Figures
         run();
         var wall = clock.Elapsed.TotalSeconds;
         var used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
-        return new Run(gameSeconds, wall, used, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (gameSeconds * 60), GC.CollectionCount(0) - collections);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var copies = (runtime?.Invoke().World.CopiesMade ?? 0) - copiesBefore;
+        return new Run(gameSeconds, wall, used, allocated / (gameSeconds * 60), GC.CollectionCount(0) - collections, copies == 0 ? double.NaN : allocated / (double)copies);
     }
 
     private static void Report(string what, List<Run> runs, int enemies)
@@ -206,6 +231,11 @@ internal static class Figures
         var game = steady[0].GameSeconds;
         var line = string.Create(CultureInfo.InvariantCulture,
             $"{what}: {game / wall:F0}x steady (median of {steady.Count}, {steady.Min(r => game / r.Wall):F0}-{steady.Max(r => game / r.Wall):F0}; by processor time {game / cpu:F0}x), first run {first.GameSeconds / first.Wall:F0}x; {Median(steady.Select(r => r.BytesPerFrame)):F1} B/frame, {steady.Max(r => r.Gen0)} gen0");
+        if (!double.IsNaN(steady[0].BytesPerCopy))
+        {
+            line += string.Create(CultureInfo.InvariantCulture, $" ({Median(steady.Select(r => r.BytesPerCopy)):F0} B per copy made, all bytes counted)");
+        }
+
         if (enemies > 0)
         {
             line += string.Create(CultureInfo.InvariantCulture, $"; {wall / game / enemies * 1e6:F2} us per live enemy per game second ({cpu / game / enemies * 1e6:F2} by processor time)");
@@ -221,5 +251,5 @@ internal static class Figures
     }
 
     /// <summary>One timed run: its game seconds, wall and processor seconds (the latter less hurt by a busy machine), bytes and collections.</summary>
-    private readonly record struct Run(double GameSeconds, double Wall, double Cpu, double BytesPerFrame, int Gen0);
+    private readonly record struct Run(double GameSeconds, double Wall, double Cpu, double BytesPerFrame, int Gen0, double BytesPerCopy);
 }

@@ -75,8 +75,15 @@ if (which == "physics-loop")
 
 if (which == "table")
 {
-    // The performance table's headless rows in one run: "table [ROUNDS] [stress|battle|crowd|crowd632|crowd6000|soak ...]".
+    // The performance table's headless rows in one run: "table [ROUNDS] [stress|battle|crowd|crowd632|crowd6000|crowd20000|soak ...]".
     Figures.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3, args[Math.Min(2, args.Length)..]);
+    return;
+}
+
+if (which == "limit")
+{
+    // The plain-array program alone: "limit [N ...]" (default 632, 6000, 20000 enemies).
+    Limit.Print(args.Length > 1 ? [.. args[1..].Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture))] : [632, 6000, 20000]);
     return;
 }
 

@@ -23,6 +23,15 @@ public abstract class Component
     {
     }
 
+    /// <summary>Whether this part makes its object a canvas, the root of a tree of interface controls.</summary>
+    internal virtual bool IsCanvas => false;
+
+    /// <summary>Whether this part makes its object a canvas laid out on the screen.</summary>
+    internal virtual bool IsScreenCanvas => false;
+
+    /// <summary>Tells the scene that something the screen interface's layout depends on has changed.</summary>
+    private protected void InterfaceChanged() => owner?.InterfaceChanged();
+
     /// <summary>Makes an unattached copy of this component and records the pair in <paramref name="map"/>.</summary>
     internal abstract Component CloneFor(CopyMap map);
 

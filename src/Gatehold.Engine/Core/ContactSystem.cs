@@ -26,7 +26,9 @@ internal sealed class ContactSystem
     private int[][] touchTable = [];
     private LayerBoxes[] byLayer = [];
     private readonly Dictionary<long, int> lastSeen = [];
-    private readonly List<(Collider A, Collider B)> begun = [];
+    // Room for the contacts that begin in one step of a busy battle from the start, so that a step that
+    // beats the record does not make the list anew in the middle of play.
+    private readonly List<(Collider A, Collider B)> begun = new(256);
     private int step;
     private int pairsThisStep;
 

@@ -74,7 +74,19 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => children;
 
+    /// <summary>
+    /// Whether the object is in the tree of a screen canvas, so that what it shows takes part of the screen;
+    /// fixed when it joins the scene, as objects do not change parents there.
+    /// </summary>
+    internal bool InScreenInterface { get; set; }
+
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The children as the list itself, for loops of the engine's that must not box an enumerator.</summary>
+    internal List<SceneObject> ChildList => children;
+
+    /// <summary>The components as the list itself, for loops of the engine's that must not box an enumerator.</summary>
+    internal List<Component> ComponentList => components;
 
     public Vector3 LocalPosition
     {
@@ -264,6 +276,16 @@ public sealed class SceneObject
         {
             localPosition = value;
             Invalidate();
+            InterfaceChanged();
+        }
+    }
+
+    /// <summary>Tells the scene that the screen interface's layout may have changed, when this object is part of it.</summary>
+    internal void InterfaceChanged()
+    {
+        if (InScreenInterface)
+        {
+            World?.InterfaceChanged();
         }
     }
 

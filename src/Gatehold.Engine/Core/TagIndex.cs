@@ -7,6 +7,12 @@ internal sealed class TagIndex
     private TagSnapshot? snapshot;
     private bool hasRemoved;
 
+    /// <summary>Whether anyone has searched this tag, so that its snapshot is worth making again after a change.</summary>
+    public bool Searched { get; private set; }
+
+    /// <summary>Whether the set has changed since the snapshot was made.</summary>
+    public bool Stale => snapshot is null;
+
     public void Add(SceneObject obj)
     {
         members.Add(obj);
@@ -28,6 +34,7 @@ internal sealed class TagIndex
             return snapshot;
         }
 
+        Searched = true;
         if (hasRemoved)
         {
             members.RemoveAll(static o => !o.IsAlive);

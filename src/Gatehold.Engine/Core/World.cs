@@ -24,7 +24,10 @@ public sealed class World
     private readonly SceneSlots slots = new();
     private readonly List<PartList> partLists = [];
     private readonly ISceneHost host;
+    private readonly List<SceneObject> canvases = [];
+    private readonly List<SceneObject> removing = [];
     private bool removedThisFrame;
+    private bool tagsChanged;
     private SceneObject? mainCamera;
     private readonly (string? Name, TagIndex? Index)[] recentTags = new (string?, TagIndex?)[4];
     private int nextRecentTag;
@@ -48,8 +51,20 @@ public sealed class World
     /// <summary>The live objects of the scene in creation order (templates are not among them).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
+    /// <summary>The top-level objects that are canvases, in creation order (which is their drawing order).</summary>
+    internal IReadOnlyList<SceneObject> Canvases => canvases;
+
+    /// <summary>
+    /// Moves whenever something the screen interface's layout depends on changes: one of its objects joins,
+    /// goes, is shown, hidden or moved, or a part of one changes what or where it shows.
+    /// </summary>
+    internal int InterfaceVersion { get; private set; }
+
     /// <summary>The scene file's templates by key; built afresh with every load, so a reload restores them.</summary>
     public IReadOnlyDictionary<string, SceneObject> Templates => templates;
+
+    /// <summary>How many copies of templates this scene has made: the one thing steady play allocates for.</summary>
+    public long CopiesMade { get; private set; }
 
     /// <summary>The object of the main camera, looked up at each use; null when it is gone.</summary>
     public SceneObject? MainCamera
@@ -169,6 +184,7 @@ public sealed class World
     internal void Add(SceneObject obj)
     {
         objects.Add(obj);
+        JoinInterface(obj);
         if (obj.Tag is { } tag)
         {
             if (!tags.TryGetValue(tag, out var index))
@@ -179,6 +195,7 @@ public sealed class World
             }
 
             index.Add(obj);
+            tagsChanged = true;
         }
 
         foreach (var component in obj.Components)
@@ -273,6 +290,26 @@ public sealed class World
     /// <summary>Removes the objects destroyed during the frame.</summary>
     internal void RemoveDestroyed()
     {
+        RemoveDestroyedObjects();
+
+        // The searches of tags whose set changed in this frame are made again now, so that what joining and
+        // leaving the scene costs falls in the frame that did it, not in the next search's frame.
+        if (tagsChanged)
+        {
+            foreach (var index in tags.Values)
+            {
+                if (index.Searched && index.Stale)
+                {
+                    index.Snapshot();
+                }
+            }
+
+            tagsChanged = false;
+        }
+    }
+
+    private void RemoveDestroyedObjects()
+    {
         if (destroyQueue.Count == 0)
         {
             return;
@@ -287,19 +324,22 @@ public sealed class World
                 continue;
             }
 
-            var subtree = PreOrder(root).ToList();
-            foreach (var obj in subtree)
+            var subtree = removing;
+            PreOrderInto(root, subtree);
+            for (var k = 0; k < subtree.Count; k++)
             {
-                CallDestroyed(obj);
+                CallDestroyed(subtree[k]);
             }
 
             host.Trace.Destroy(root.Id, root.Name);
-            foreach (var obj in subtree)
+            for (var k = 0; k < subtree.Count; k++)
             {
+                var obj = subtree[k];
                 obj.MarkRemoved();
                 if (obj.Tag is { } tag && tags.TryGetValue(tag, out var index))
                 {
                     index.Removed();
+                    tagsChanged = true;
                 }
             }
 
@@ -317,6 +357,7 @@ public sealed class World
                 partLists[i].DropRemoved();
             }
 
+            canvases.RemoveAll(static c => !c.IsAlive);
             Contacts.ObjectsRemoved();
             removedThisFrame = false;
         }
@@ -345,12 +386,12 @@ public sealed class World
         Routines.Clear();
     }
 
+    internal void InterfaceChanged() => InterfaceVersion++;
+
     internal void OnActiveChanged(SceneObject obj, bool value)
     {
-        foreach (var index in tags.Values)
-        {
-            index.Invalidate();
-        }
+        obj.InterfaceChanged();
+        InvalidateTagsUnder(obj);
 
         host.Trace.Active(obj.Id, obj.Name, value);
     }
@@ -385,9 +426,61 @@ public sealed class World
         }
     }
 
+    /// <summary>The same order as <see cref="PreOrder"/>, taken at once into <paramref name="order"/>.</summary>
+    private static void PreOrderInto(SceneObject root, List<SceneObject> order)
+    {
+        order.Clear();
+        order.Add(root);
+        for (var i = 0; i < order.Count; i++)
+        {
+            var children = order[i].ChildList;
+            if (children.Count > 0)
+            {
+                order.InsertRange(i + 1, children);
+            }
+        }
+    }
+
+    /// <summary>Whether an object counts in tag searches follows every ancestor: the tags in the tree under one that is shown or hidden are searched afresh.</summary>
+    private void InvalidateTagsUnder(SceneObject obj)
+    {
+        if (obj.Tag is { } tag && tags.TryGetValue(tag, out var index))
+        {
+            index.Invalidate();
+        }
+
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            InvalidateTagsUnder(children[i]);
+        }
+    }
+
+    private void JoinInterface(SceneObject obj)
+    {
+        var parent = obj.Parent;
+        var canvas = false;
+        var screen = false;
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            canvas |= components[i].IsCanvas;
+            screen |= components[i].IsScreenCanvas;
+        }
+
+        if (parent is null && canvas)
+        {
+            canvases.Add(obj);
+        }
+
+        obj.InScreenInterface = parent is null ? screen : parent.InScreenInterface;
+        obj.InterfaceChanged();
+    }
+
     private static void MarkPending(SceneObject obj)
     {
         obj.IsDestroyPending = true;
+        obj.InterfaceChanged();
         foreach (var child in obj.Children)
         {
             MarkPending(child);
@@ -396,9 +489,10 @@ public sealed class World
 
     private void CallDestroyed(SceneObject obj)
     {
-        foreach (var component in obj.Components)
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Record record && EntryPoints.Of(record.GetType()).Destroyed)
+            if (components[i] is Record record && EntryPoints.Of(record.GetType()).Destroyed)
             {
                 Guard(record, nameof(Record.Destroyed), static r => r.Destroyed());
             }
@@ -461,6 +555,7 @@ public sealed class World
 
     private SceneObject Finish(SceneObject root)
     {
+        CopiesMade++;
         foreach (var obj in PreOrder(root))
         {
             Add(obj);

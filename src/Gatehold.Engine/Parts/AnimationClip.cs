@@ -82,6 +82,40 @@ public sealed class AnimationClip
 
     public float SampleFlash(double t) => Sample(Flash, t, 0f, static (a, b, u) => a + ((b - a) * u));
 
+    /// <summary>
+    /// The clip time up to which the tint's opacity stays what it is at <paramref name="t"/>: the end of the
+    /// run of keys of that same opacity ahead, <paramref name="t"/> itself inside a change, infinity after the last key.
+    /// </summary>
+    public double TintAlphaSteadyUntil(double t)
+    {
+        var keys = Tint;
+        if (keys.Count == 0)
+        {
+            return double.PositiveInfinity;
+        }
+
+        var alpha = SampleTint(t).A;
+        var next = 0;
+        while (next < keys.Count && keys[next].Time <= t)
+        {
+            next++;
+        }
+
+        var until = t;
+        for (var i = next; i < keys.Count; i++)
+        {
+            var from = keys[Math.Max(i - 1, 0)].Value.A;
+            if (from != alpha || keys[i].Value.A != alpha)
+            {
+                return until;
+            }
+
+            until = keys[i].Time;
+        }
+
+        return double.PositiveInfinity;
+    }
+
     private static double LastTime<T>(IReadOnlyList<Key<T>> keys) => keys.Count == 0 ? 0 : keys[^1].Time;
 
     private static T Sample<T>(IReadOnlyList<Key<T>> keys, double t, T none, Func<T, T, float, T> lerp)

@@ -39,9 +39,9 @@ public sealed class Animator : Component
         }
 
         World.Trace.Trigger(Object.Id, Object.Name, trigger);
-        foreach (var clip in clips)
+        for (var i = 0; i < clips.Count; i++)
         {
-            Begin(Clip(clip));
+            Begin(Clip(clips[i]));
         }
     }
 
@@ -70,13 +70,31 @@ public sealed class Animator : Component
     {
         if (OverlayClip is not null)
         {
-            OverlayStart = World.Clock.FrameTime - clipTime;
+            var now = World.Clock.FrameTime;
+            var alpha = Alpha(now);
+            var steady = AlphaSteadyUntil(now);
+            OverlayStart = now - clipTime;
+
+            // A countdown kept on time moves the clip a little each frame; where the interface is changes
+            // only if that changes how opaque it is now or makes a steady opacity end sooner.
+            if (Alpha(now) != alpha || AlphaSteadyUntil(now) < steady)
+            {
+                InterfaceChanged();
+            }
         }
     }
 
     /// <summary>How opaque the animations make the object at <paramref name="now"/> (0 hides it).</summary>
     public float Alpha(double now) =>
         (BaseClip?.SampleTint(now - BaseStart).A ?? 1f) * (OverlayClip?.SampleTint(now - OverlayStart).A ?? 1f);
+
+    /// <summary>
+    /// The scaled time before which <see cref="Alpha"/> stays what it is at <paramref name="now"/> while the
+    /// clips playing go on (<paramref name="now"/> itself while it is changing, infinity when it never will).
+    /// </summary>
+    public double AlphaSteadyUntil(double now) => Math.Min(
+        BaseClip is { } b ? BaseStart + b.TintAlphaSteadyUntil(now - BaseStart) : double.PositiveInfinity,
+        OverlayClip is { } o ? OverlayStart + o.TintAlphaSteadyUntil(now - OverlayStart) : double.PositiveInfinity);
 
     public bool GetBool(string flag) => flags.TryGetValue(flag, out var value) && value;
 
@@ -119,6 +137,7 @@ public sealed class Animator : Component
             else
             {
                 OverlayClip = null;
+                InterfaceChanged();
             }
         }
     }
@@ -159,5 +178,7 @@ public sealed class Animator : Component
             OverlayClip = clip;
             OverlayStart = now;
         }
+
+        InterfaceChanged();
     }
 }

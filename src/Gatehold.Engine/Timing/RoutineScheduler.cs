@@ -45,9 +45,13 @@ public sealed class RoutineScheduler
         return count;
     }
 
+    /// <summary>How many routines have been started in this scene: each start makes its iterator and its routine.</summary>
+    public long Started { get; private set; }
+
     internal Routine Start(IRoutineOwner owner, IEnumerator<Wait> body)
     {
         ArgumentNullException.ThrowIfNull(body);
+        Started++;
         var routine = new Routine(owner, body);
         Step(routine);
         return routine;

@@ -41,7 +41,13 @@ public sealed class Joystick : Component
     /// <summary>Holds the stick at a deflection, each axis from −1 to 1 (a full diagonal is (1, 1)).</summary>
     public void Hold(Vector2 deflection)
     {
-        input = Vector2.Clamp(deflection, -Vector2.One, Vector2.One);
+        var held = Vector2.Clamp(deflection, -Vector2.One, Vector2.One);
+        if (held != input)
+        {
+            input = held;
+            InterfaceChanged();
+        }
+
         IsHeld = true;
     }
 
@@ -55,6 +61,7 @@ public sealed class Joystick : Component
 
         IsHeld = false;
         input = Vector2.Zero;
+        InterfaceChanged();
         Latch();
         foreach (var binding in OnRelease)
         {

@@ -21,6 +21,7 @@ public sealed class Slider : Component
         }
 
         Value = value;
+        InterfaceChanged();
         foreach (var binding in OnChange)
         {
             binding.Invoke(value);
@@ -28,7 +29,11 @@ public sealed class Slider : Component
     }
 
     /// <summary>Shows a value without running the bindings (restoring a saved setting).</summary>
-    public void SetValueWithoutNotify(float value) => Value = Math.Clamp(value, 0f, 1f);
+    public void SetValueWithoutNotify(float value)
+    {
+        Value = Math.Clamp(value, 0f, 1f);
+        InterfaceChanged();
+    }
 
     internal override Component CloneFor(CopyMap map)
     {

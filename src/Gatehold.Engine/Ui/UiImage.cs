@@ -6,11 +6,36 @@ namespace Gatehold.Engine.Ui;
 /// <summary>A picture of the interface, stretched over its rectangle (nine-sliced where the atlas says so).</summary>
 public sealed class UiImage : Component
 {
-    [Setting]
-    public SpriteImage? Image { get; set; }
+    private SpriteImage? image;
+    private Rgba color = Rgba.White;
 
     [Setting]
-    public Rgba Color { get; set; } = Rgba.White;
+    public SpriteImage? Image
+    {
+        get => image;
+        set
+        {
+            if (image != value)
+            {
+                image = value;
+                InterfaceChanged();
+            }
+        }
+    }
+
+    [Setting]
+    public Rgba Color
+    {
+        get => color;
+        set
+        {
+            if (color != value)
+            {
+                color = value;
+                InterfaceChanged();
+            }
+        }
+    }
 
     internal override Component CloneFor(CopyMap map)
     {

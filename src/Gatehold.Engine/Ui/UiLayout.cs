@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 
@@ -71,54 +72,49 @@ public static class UiLayout
             return null;
         }
 
-        var found = false;
-        SceneObject? control = null;
-        Walk(world, CanvasSpace.Screen, (part, owner) =>
+        var onScreen = new ScreenHit(screen);
+        Walk(world, CanvasSpace.Screen, ref onScreen);
+        if (onScreen.Found || world.MainCamera?.Get<Camera>() is not { } camera)
         {
-            var rect = ScreenRectOf(part);
-            if (rect.Contains(screen) || (KnobOf(part, rect) is { } knob && knob.Contains(screen)))
-            {
-                found = true;
-                control = owner;
-            }
-        });
-
-        if (found || world.MainCamera?.Get<Camera>() is not { } camera)
-        {
-            return control;
+            return onScreen.Control;
         }
 
-        var point = camera.ScreenToWorld(screen, ScreenSize);
-        Walk(world, CanvasSpace.World, (part, owner) =>
-        {
-            if (WorldRectOf(part).Contains(point))
-            {
-                control = owner;
-            }
-        });
-
-        return control;
+        var inWorld = new WorldHit(camera.ScreenToWorld(screen, ScreenSize));
+        Walk(world, CanvasSpace.World, ref inWorld);
+        return inWorld.Control;
     }
 
     /// <summary>
     /// The areas of the virtual screen that the interface takes, in drawing order: every shown control
     /// (with its knob) and picture of the screen canvases, and the pictures and texts of controls.
     /// </summary>
-    public static List<ScreenRect> InterfaceAreas(World world)
+    public static IReadOnlyList<ScreenRect> InterfaceAreas(World world) => InterfaceAreas(world, out _);
+
+    /// <summary>
+    /// <see cref="InterfaceAreas(World)"/>, with a number that moves each time they are worked out again.
+    /// They are worked out again only when the interface has changed since (a control shown, hidden or
+    /// moved, a picture or text changed) or while a fade of one of its parts is under way, so a caller
+    /// that asks every physics step costs nothing while the interface stands still.
+    /// </summary>
+    public static IReadOnlyList<ScreenRect> InterfaceAreas(World world, out int revision)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var areas = new List<ScreenRect>();
-        Walk(world, CanvasSpace.Screen, (part, _) =>
+        var cache = AreaCaches.GetValue(world, static _ => new AreaCache());
+        var now = world.Clock.FrameTime;
+        if (!cache.Worked || cache.Version != world.InterfaceVersion || (now != cache.WorkedAt && now >= cache.SteadyUntil))
         {
-            var rect = ScreenRectOf(part);
-            areas.Add(rect);
-            if (KnobOf(part, rect) is { } knob)
-            {
-                areas.Add(knob);
-            }
-        });
+            cache.Areas.Clear();
+            var collect = new AreaCollector(cache.Areas);
+            Walk(world, CanvasSpace.Screen, ref collect);
+            cache.Worked = true;
+            cache.WorkedAt = now;
+            cache.Version = world.InterfaceVersion;
+            cache.SteadyUntil = collect.SteadyUntil;
+            cache.Revision++;
+        }
 
-        return areas;
+        revision = cache.Revision;
+        return cache.Areas;
     }
 
     /// <summary>
@@ -181,46 +177,140 @@ public static class UiLayout
     /// control, a picture, or a text of a control; with the control it belongs to (null for a picture of
     /// no control, such as a backdrop).
     /// </summary>
-    private static void Walk(World world, CanvasSpace space, Action<SceneObject, SceneObject?> visit)
+    private static void Walk<TVisitor>(World world, CanvasSpace space, ref TVisitor visitor)
+        where TVisitor : struct, IPartVisitor
     {
         var now = world.Clock.FrameTime;
-        foreach (var obj in world.Objects)
+        var canvases = world.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (obj.Parent is null && obj.Get<Canvas>() is { } canvas && canvas.Space == space)
+            var obj = canvases[i];
+            if (obj.Get<Canvas>() is { } canvas && canvas.Space == space)
             {
-                Visit(obj, null, 1f);
+                Visit(obj, null, 1f, now, ref visitor);
+            }
+        }
+    }
+
+    private static void Visit<TVisitor>(SceneObject obj, SceneObject? owner, float alpha, double now, ref TVisitor visitor)
+        where TVisitor : struct, IPartVisitor
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        if (obj.Get<Parts.Animator>() is { } animator)
+        {
+            alpha *= animator.Alpha(now);
+            visitor.SawFade(animator, now);
+        }
+
+        if (alpha < ShownAlpha)
+        {
+            return;
+        }
+
+        if (IsControl(obj))
+        {
+            owner = obj;
+        }
+
+        var picture = obj.Get<UiImage>() is { Image: not null } image && image.Color.A * alpha >= ShownAlpha;
+        var part = owner is not null && (ReferenceEquals(owner, obj) || picture || obj.Get<UiText>() is { HasText: true });
+        if (obj.Get<Canvas>() is null && (picture || part))
+        {
+            visitor.Visit(obj, owner);
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i], owner, alpha, now, ref visitor);
+        }
+    }
+
+    private static readonly ConditionalWeakTable<World, AreaCache> AreaCaches = new();
+
+    /// <summary>One scene's interface areas as last worked out, and what they were worked out from.</summary>
+    private sealed class AreaCache
+    {
+        public List<ScreenRect> Areas { get; } = [];
+
+        public bool Worked { get; set; }
+
+        /// <summary>The frame time at which they were worked out.</summary>
+        public double WorkedAt { get; set; }
+
+        public int Version { get; set; }
+
+        /// <summary>The frame time before which no fade seen while working them out changes how opaque it makes a part.</summary>
+        public double SteadyUntil { get; set; }
+
+        public int Revision { get; set; }
+    }
+
+    private interface IPartVisitor
+    {
+        void Visit(SceneObject part, SceneObject? owner);
+
+        /// <summary>An animator whose opacity counted for whether parts are shown.</summary>
+        void SawFade(Parts.Animator animator, double now);
+    }
+
+    private struct ScreenHit(Vector2 screen) : IPartVisitor
+    {
+        public bool Found { get; private set; }
+
+        public SceneObject? Control { get; private set; }
+
+        public void Visit(SceneObject part, SceneObject? owner)
+        {
+            var rect = ScreenRectOf(part);
+            if (rect.Contains(screen) || (KnobOf(part, rect) is { } knob && knob.Contains(screen)))
+            {
+                Found = true;
+                Control = owner;
             }
         }
 
-        void Visit(SceneObject obj, SceneObject? owner, float alpha)
+        public readonly void SawFade(Parts.Animator animator, double now)
         {
-            if (!obj.ActiveSelf || obj.IsDestroyPending)
-            {
-                return;
-            }
+        }
+    }
 
-            alpha *= obj.Get<Parts.Animator>()?.Alpha(now) ?? 1f;
-            if (alpha < ShownAlpha)
-            {
-                return;
-            }
+    private struct WorldHit(Vector2 point) : IPartVisitor
+    {
+        public SceneObject? Control { get; private set; }
 
-            if (IsControl(obj))
+        public void Visit(SceneObject part, SceneObject? owner)
+        {
+            if (WorldRectOf(part).Contains(point))
             {
-                owner = obj;
-            }
-
-            var picture = obj.Get<UiImage>() is { Image: not null } image && image.Color.A * alpha >= ShownAlpha;
-            var part = owner is not null && (ReferenceEquals(owner, obj) || picture || obj.Get<UiText>() is { Text.Length: > 0 });
-            if (obj.Get<Canvas>() is null && (picture || part))
-            {
-                visit(obj, owner);
-            }
-
-            foreach (var child in obj.Children)
-            {
-                Visit(child, owner, alpha);
+                Control = owner;
             }
         }
+
+        public readonly void SawFade(Parts.Animator animator, double now)
+        {
+        }
+    }
+
+    private struct AreaCollector(List<ScreenRect> areas) : IPartVisitor
+    {
+        public double SteadyUntil { get; private set; } = double.PositiveInfinity;
+
+        public readonly void Visit(SceneObject part, SceneObject? owner)
+        {
+            var rect = ScreenRectOf(part);
+            areas.Add(rect);
+            if (KnobOf(part, rect) is { } knob)
+            {
+                areas.Add(knob);
+            }
+        }
+
+        public void SawFade(Parts.Animator animator, double now) =>
+            SteadyUntil = Math.Min(SteadyUntil, animator.AlphaSteadyUntil(now));
     }
 }

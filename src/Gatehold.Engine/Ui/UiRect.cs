@@ -11,16 +11,41 @@ namespace Gatehold.Engine.Ui;
 /// </summary>
 public sealed class UiRect : Component
 {
+    private Vector2 anchor = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 size = new(100f, 30f);
+
     /// <summary>Point of the parent's rectangle, 0 to 1 from its top-left corner.</summary>
     [Setting]
-    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Anchor
+    {
+        get => anchor;
+        set => Change(ref anchor, value);
+    }
 
     /// <summary>Point of this rectangle, 0 to 1 from its top-left corner, that sits on the anchor.</summary>
     [Setting]
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Change(ref pivot, value);
+    }
 
     [Setting]
-    public Vector2 Size { get; set; } = new(100f, 30f);
+    public Vector2 Size
+    {
+        get => size;
+        set => Change(ref size, value);
+    }
+
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            InterfaceChanged();
+        }
+    }
 
     internal override Component CloneFor(CopyMap map)
     {

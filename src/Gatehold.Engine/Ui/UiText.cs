@@ -10,18 +10,39 @@ public sealed class UiText : Component
     private string text = string.Empty;
     private int? lastInteger;
 
+    // A number shown while no trace is kept is put into digits only when someone reads them (the renderer
+    // once per change), so a running purse costs the headless game nothing.
+    private bool digitsPending;
+
     /// <summary>The words shown.</summary>
     [Setting]
     public string Text
     {
-        get => text;
+        get
+        {
+            if (digitsPending)
+            {
+                text = lastInteger!.Value.ToString(CultureInfo.InvariantCulture);
+                digitsPending = false;
+            }
+
+            return text;
+        }
+
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            var shown = Text;
             lastInteger = null;
-            if (value == text)
+            if (value == shown)
             {
                 return;
+            }
+
+            if ((shown.Length == 0) != (value.Length == 0))
+            {
+                // Only whether a control's text shows anything counts for where the interface is.
+                InterfaceChanged();
             }
 
             text = value;
@@ -31,6 +52,9 @@ public sealed class UiText : Component
             }
         }
     }
+
+    /// <summary>Whether the words are more than nothing, without putting a pending number into digits.</summary>
+    internal bool HasText => digitsPending || text.Length > 0;
 
     /// <summary>Font size in virtual pixels (screen) or world units (world canvas).</summary>
     [Setting("size")]
@@ -47,7 +71,11 @@ public sealed class UiText : Component
     public bool Outline { get; set; } = true;
 
     /// <summary>The words shown before the object is in a scene (no trace event).</summary>
-    internal void SetInitial(string value) => text = value;
+    internal void SetInitial(string value)
+    {
+        text = value;
+        digitsPending = false;
+    }
 
     /// <summary>Shows a whole number in decimal digits, formatting only when it changes.</summary>
     public void SetInteger(int value)
@@ -57,13 +85,25 @@ public sealed class UiText : Component
             return;
         }
 
+        if (Object.World is { Trace.Enabled: false })
+        {
+            if (!HasText)
+            {
+                InterfaceChanged();
+            }
+
+            lastInteger = value;
+            digitsPending = true;
+            return;
+        }
+
         Text = value.ToString(CultureInfo.InvariantCulture);
         lastInteger = value;
     }
 
     internal override Component CloneFor(CopyMap map)
     {
-        var copy = new UiText { text = text, FontSize = FontSize, Color = Color, Align = Align, Outline = Outline };
+        var copy = new UiText { text = Text, FontSize = FontSize, Color = Color, Align = Align, Outline = Outline };
         map.Add(this, copy);
         return copy;
     }

@@ -212,11 +212,15 @@ public sealed class Enemycontroll : Record
     /// <summary>Slows the enemy to a quarter of its speed for 1.9 seconds.</summary>
     public void frezing() => StartRoutine(freze());
 
-    /// <summary>The slow-down: a quarter of the start speed, then the full speed again.</summary>
+    /// <summary>The share of its start speed a frozen enemy walks at, and for how long.</summary>
+    public const float FrozenSpeedShare = 0.25f;
+    public const float FrozenSeconds = 1.9f;
+
+    /// <summary>The slow-down: a share of the start speed, then the full speed again.</summary>
     public IEnumerator<Wait> freze()
     {
-        speed = startspeed * 0.25f;
-        yield return Wait.Seconds(1.9f);
+        speed = startspeed * FrozenSpeedShare;
+        yield return Wait.Seconds(FrozenSeconds);
         speed = startspeed;
     }
 

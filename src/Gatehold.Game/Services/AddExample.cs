@@ -9,12 +9,30 @@ namespace Gatehold.Game.Services;
 
 /// <summary>
 /// The two reward buttons: each shows a rewarded video and its countdown panel; a video watched to the
-/// end on "Panel" pays 40 coins, on "Panel2" repairs a castle at 540 or below by 60.
+/// end on the coin panel pays coins, on the repair panel repairs a castle at or below its limit.
 /// </summary>
 public sealed class AddExample : Record, IAdListener
 {
     public const string NotReadyMessage = "Rewarded video is not ready at the moment! Please try again later!";
     public const string FailedMessage = "The ad did not finish due to an error.";
+
+    /// <summary>Coins a coin video watched to the end pays.</summary>
+    public const int CoinReward = 40;
+
+    /// <summary>Health a repair video watched to the end gives the castle, when it is at <see cref="RepairLimit"/> or below.</summary>
+    public const int RepairAmount = 60;
+
+    public const int RepairLimit = 540;
+
+    /// <summary>Seconds a video button counts down after it was pressed.</summary>
+    public const int CountdownSeconds = 90;
+
+    /// <summary>The names of the two buttons' countdown panels, which tell the buttons apart.</summary>
+    public const string CoinPanel = "Panel";
+    public const string RepairPanel = "Panel2";
+
+    /// <summary>The video service's placement both buttons show.</summary>
+    public const string RewardPlacement = "Reward";
 
     public bool testMode = true;
     public UiText? TextReload1;
@@ -23,7 +41,7 @@ public sealed class AddExample : Record, IAdListener
 
     // The identifier is a setting of the build, never written here.
     private string gameId = string.Empty;
-    private string mySurfacingId = "Reward";
+    private string mySurfacingId = RewardPlacement;
     private SceneObject? PanelButtonAds;
 
     public override void Start()
@@ -76,16 +94,16 @@ public sealed class AddExample : Record, IAdListener
             case AdOutcome.Failed:
                 World.Log.Warning(FailedMessage);
                 break;
-            case AdOutcome.Finished when PanelButtonAds?.Name == "Panel":
-                World.MainCamera!.Require<MoneyAndThis>().coin += 40;
-                World.Tally.VideoCoins(40);
+            case AdOutcome.Finished when PanelButtonAds?.Name == CoinPanel:
+                World.MainCamera!.Require<MoneyAndThis>().coin += CoinReward;
+                World.Tally.VideoCoins(CoinReward);
                 break;
-            case AdOutcome.Finished when PanelButtonAds?.Name == "Panel2" && !Castle.HasFallen(World):
+            case AdOutcome.Finished when PanelButtonAds?.Name == RepairPanel && !Castle.HasFallen(World):
                 var record = castle!.Require<Castle>();
-                if (record.healthscore <= 540)
+                if (record.healthscore <= RepairLimit)
                 {
-                    record.healthscore += 60;
-                    World.Tally.CastleRepaired(60);
+                    record.healthscore += RepairAmount;
+                    World.Tally.CastleRepaired(RepairAmount);
                 }
 
                 break;
@@ -95,16 +113,16 @@ public sealed class AddExample : Record, IAdListener
     /// <summary>The panel's countdown: "90 s" down to "1 s", a second each, then the panel hides.</summary>
     private IEnumerator<Wait> gmReload(SceneObject gm)
     {
-        var left = 90;
+        var left = CountdownSeconds;
         var steps = 0;
-        while (steps < 90)
+        while (steps < CountdownSeconds)
         {
             var text = string.Create(CultureInfo.InvariantCulture, $"{left} s");
-            if (gm.Name == "Panel")
+            if (gm.Name == CoinPanel)
             {
                 TextReload1!.Text = text;
             }
-            else if (gm.Name == "Panel2")
+            else if (gm.Name == RepairPanel)
             {
                 TextReload2!.Text = text;
             }

@@ -9,9 +9,14 @@ public sealed class VolumeSettings : Record
     /// <summary>A group of the mixer; both sliders act on the mixer that owns it.</summary>
     public MixerGroup? MasterMix;
 
-    public void MusicChange(float volume) => MasterMix!.Mixer.SetFloat(AudioMixer.Music, Level(-60f, 0f, volume));
+    /// <summary>The levels in dB of the sliders' ends: both start at the quietest.</summary>
+    public const float Quietest = -60f;
+    public const float MusicLoudest = 0f;
+    public const float EffectsLoudest = 4f;
 
-    public void MasterChange(float volume) => MasterMix!.Mixer.SetFloat(AudioMixer.Effect, Level(-60f, 4f, volume));
+    public void MusicChange(float volume) => MasterMix!.Mixer.SetFloat(AudioMixer.Music, Level(Quietest, MusicLoudest, volume));
+
+    public void MasterChange(float volume) => MasterMix!.Mixer.SetFloat(AudioMixer.Effect, Level(Quietest, EffectsLoudest, volume));
 
     /// <summary>a + (b − a) × t, with t clamped to 0…1.</summary>
     public static float Level(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));

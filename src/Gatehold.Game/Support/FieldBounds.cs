@@ -22,6 +22,12 @@ public sealed class FieldBounds : Record
 
     private Vector3? last;
 
+    // The interface's parts as world rectangles, worked out again when the interface or the camera changes.
+    private readonly List<(Vector2 Min, Vector2 Max)> areas = [];
+    private int areasRevision = -1;
+    private Vector3 areasCamera;
+    private float areasCameraSize;
+
     public override void PhysicsStep()
     {
         var p = Object.Position;
@@ -33,16 +39,21 @@ public sealed class FieldBounds : Record
             var view = View(camera);
             min = Vector2.Max(min, view.Min + Reach);
             max = Vector2.Min(max, view.Max - Reach);
+            UpdateAreas(camera);
+        }
+        else
+        {
+            areas.Clear();
+            areasRevision = -1;
         }
 
         var wanted = new Vector3(Math.Clamp(p.X, min.X, max.X), Math.Clamp(p.Y, min.Y, max.Y), p.Z);
-        var areas = camera is null ? [] : InterfaceAreas(camera);
         var at = wanted;
-        if (last is { } before && Under(areas, wanted) && !Under(areas, before))
+        if (last is { } before && Under(wanted) && !Under(before))
         {
             var slideX = wanted with { Y = before.Y };
             var slideY = wanted with { X = before.X };
-            at = !Under(areas, slideX) ? slideX : !Under(areas, slideY) ? slideY : before with { Z = p.Z };
+            at = !Under(slideX) ? slideX : !Under(slideY) ? slideY : before with { Z = p.Z };
         }
 
         if (at != p)
@@ -62,11 +73,22 @@ public sealed class FieldBounds : Record
     }
 
     /// <summary>The interface's parts as world rectangles; a veil over the whole screen is no place to keep out of.</summary>
-    private List<(Vector2 Min, Vector2 Max)> InterfaceAreas(Camera camera)
+    private void UpdateAreas(Camera camera)
     {
-        var areas = new List<(Vector2, Vector2)>();
-        foreach (var r in UiLayout.InterfaceAreas(World))
+        var screen = UiLayout.InterfaceAreas(World, out var revision);
+        var centre = camera.Object.Position;
+        if (revision == areasRevision && centre == areasCamera && camera.OrthographicSize == areasCameraSize)
         {
+            return;
+        }
+
+        areasRevision = revision;
+        areasCamera = centre;
+        areasCameraSize = camera.OrthographicSize;
+        areas.Clear();
+        for (var i = 0; i < screen.Count; i++)
+        {
+            var r = screen[i];
             if (r.W >= UiLayout.ScreenSize.X && r.H >= UiLayout.ScreenSize.Y)
             {
                 continue;
@@ -76,16 +98,15 @@ public sealed class FieldBounds : Record
             var b = camera.ScreenToWorld(new Vector2(r.X + r.W, r.Y + r.H), UiLayout.ScreenSize);
             areas.Add((Vector2.Min(a, b), Vector2.Max(a, b)));
         }
-
-        return areas;
     }
 
-    private bool Under(List<(Vector2 Min, Vector2 Max)> areas, Vector3 at)
+    private bool Under(Vector3 at)
     {
         var low = new Vector2(at.X, at.Y) - Reach;
         var high = new Vector2(at.X, at.Y) + Reach;
-        foreach (var (min, max) in areas)
+        for (var i = 0; i < areas.Count; i++)
         {
+            var (min, max) = areas[i];
             if (low.X < max.X && high.X > min.X && low.Y < max.Y && high.Y > min.Y)
             {
                 return true;

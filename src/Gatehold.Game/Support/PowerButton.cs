@@ -26,6 +26,13 @@ public sealed class PowerButton : Record
 
     private int shownSeconds = -1;
 
+    // The countdown's words, made once for the seconds a cooldown shows but after the longest meteor showers.
+    private static readonly string[] SecondsTexts =
+        [.. Enumerable.Range(0, 100).Select(s => string.Create(CultureInfo.InvariantCulture, $"{s} s"))];
+
+    private static string SecondsLeft(int seconds) =>
+        seconds >= 0 && seconds < SecondsTexts.Length ? SecondsTexts[seconds] : string.Create(CultureInfo.InvariantCulture, $"{seconds} s");
+
     public override void Frame()
     {
         var director = World.MainCamera!.Require<Spawner>();
@@ -47,7 +54,7 @@ public sealed class PowerButton : Record
         if (seconds != shownSeconds)
         {
             shownSeconds = seconds;
-            Label!.Text = string.Create(CultureInfo.InvariantCulture, $"{seconds} s");
+            Label!.Text = SecondsLeft(seconds);
         }
 
         // The cover's clip shrinks it away over its length: keep it where that many seconds are left.

@@ -17,7 +17,7 @@ public sealed class VolumeSliders : Record
     public override void Start()
     {
         var mixer = World.Mixer;
-        Music!.SetValueWithoutNotify(VolumeSettings.Position(-60f, 0f, mixer.GetFloat(AudioMixer.Music)));
-        Effects!.SetValueWithoutNotify(VolumeSettings.Position(-60f, 4f, mixer.GetFloat(AudioMixer.Effect)));
+        Music!.SetValueWithoutNotify(VolumeSettings.Position(VolumeSettings.Quietest, VolumeSettings.MusicLoudest, mixer.GetFloat(AudioMixer.Music)));
+        Effects!.SetValueWithoutNotify(VolumeSettings.Position(VolumeSettings.Quietest, VolumeSettings.EffectsLoudest, mixer.GetFloat(AudioMixer.Effect)));
     }
 }

@@ -18,19 +18,6 @@ namespace Gatehold.Input;
 /// </summary>
 internal sealed partial class PointerInput : IPointerState
 {
-    /// <summary>The keys that press an operation, as the shop, powers and placement controls do.</summary>
-    public static readonly IReadOnlyList<(Key Key, string Operation)> Shortcuts =
-    [
-        (Key.D1, "Spawner.Archier"),
-        (Key.D2, "Spawner.Frozer"),
-        (Key.D3, "Spawner.Cannon"),
-        (Key.Q, "Spawner.lightning"),
-        (Key.E, "Spawner.meteoring"),
-        (Key.Enter, "Buildings.YesFoo"),
-        (Key.Back, "Buildings.NoFoo"),
-        (Key.Space, "PlayerControll.ButtonAttack"),
-    ];
-
     private MouseState lastMouse;
     private KeyboardState lastKeys;
     private GamePadState lastPad;
@@ -101,7 +88,7 @@ internal sealed partial class PointerInput : IPointerState
 
     /// <summary>True for the frame in which Esc or the gamepad's Start button went down.</summary>
     public bool BackPressed(KeyboardState keys, GamePadState pad) =>
-        JustPressed(keys, Key.Escape) || (pad.IsConnected && pad.Buttons.Start == ButtonState.Pressed && lastPad.Buttons.Start == ButtonState.Released);
+        JustPressed(keys, Keymap.Back.Key) || (pad.IsConnected && pad.Buttons.Start == ButtonState.Pressed && lastPad.Buttons.Start == ButtonState.Released);
 
     /// <summary>True for the frame in which the player skips a video: a click, Esc, or the gamepad's Start or A.</summary>
     public bool SkipPressed(MouseState mouse, KeyboardState keys, GamePadState pad) =>
@@ -213,11 +200,11 @@ internal sealed partial class PointerInput : IPointerState
 
     private void Keys(Runtime runtime, KeyboardState keys, GamePadState pad)
     {
-        foreach (var (key, operation) in Shortcuts)
+        foreach (var shortcut in Keymap.Presses)
         {
-            if (JustPressed(keys, key))
+            if (JustPressed(keys, shortcut.Key))
             {
-                runtime.Apply(InputCommand.PressOn(operation, null));
+                runtime.Apply(InputCommand.PressOn(shortcut.Operation, null));
             }
         }
 
@@ -278,24 +265,13 @@ internal sealed partial class PointerInput : IPointerState
     {
         var x = 0f;
         var y = 0f;
-        if (keys.IsKeyDown(Key.A) || keys.IsKeyDown(Key.Left))
+        foreach (var (key, arrow, dx, dy) in Keymap.Walk)
         {
-            x -= 1;
-        }
-
-        if (keys.IsKeyDown(Key.D) || keys.IsKeyDown(Key.Right))
-        {
-            x += 1;
-        }
-
-        if (keys.IsKeyDown(Key.W) || keys.IsKeyDown(Key.Up))
-        {
-            y += 1;
-        }
-
-        if (keys.IsKeyDown(Key.S) || keys.IsKeyDown(Key.Down))
-        {
-            y -= 1;
+            if (keys.IsKeyDown(key) || keys.IsKeyDown(arrow))
+            {
+                x += dx;
+                y += dy;
+            }
         }
 
         return new Num.Vector2(x, y);

@@ -1,9 +1,7 @@
-using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Tally;
 using Gatehold.Engine.Ui;
-using Gatehold.Game.Battlefield;
-using Gatehold.Game.Services;
+using Gatehold.Game.View;
 using Num = System.Numerics;
 
 namespace Gatehold.Rendering;
@@ -24,11 +22,11 @@ internal sealed partial class SceneRenderer
     private RewardNote? repairNote;
     private string repairWords = string.Empty;
 
-    private void DrawFloaters(World world, Letterbox box, ViewMapping view)
+    private void DrawFloaters(GameView game, Letterbox box, ViewMapping view)
     {
-        var tally = world.Tally;
-        var now = world.Clock.RealTime;
-        if (Rising(tally.LastCoinReward, now) is { } coinRise && world.MainCamera?.Get<MoneyAndThis>()?.coinstext?.Object is { } counter)
+        var tally = game.World.Tally;
+        var now = game.World.Clock.RealTime;
+        if (Rising(tally.LastCoinReward, now) is { } coinRise && game.CoinCounter is { } counter)
         {
             Words(ref coinNote, ref coinWords, tally.LastCoinReward!);
             // Beside the coin panel (the counter's parent), rising from below it to its middle.
@@ -37,7 +35,7 @@ internal sealed partial class SceneRenderer
             DrawWords(coinWords, new RectangleF(at.X, at.Y, 120 * box.Scale, r.H * box.Scale), 34 * box.Scale, Gold with { A = coinRise.Alpha }, outlined: true, TextAlign.Left);
         }
 
-        if (Rising(tally.LastRepair, now) is { } repairRise && CastleBar(world) is { } bar)
+        if (Rising(tally.LastRepair, now) is { } repairRise && game.CastleHealthBar is { } bar)
         {
             Words(ref repairNote, ref repairWords, tally.LastRepair!);
             var p = bar.Position;
@@ -67,20 +65,5 @@ internal sealed partial class SceneRenderer
             shown = note;
             words = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"+{note.Amount}");
         }
-    }
-
-    /// <summary>The castle's health bar, through the video controller that repairs it.</summary>
-    private static SceneObject? CastleBar(World world)
-    {
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            if (objects[i].Get<AddExample>()?.castle is { IsAlive: true } castle)
-            {
-                return castle.Get<Castle>()?.health;
-            }
-        }
-
-        return null;
     }
 }

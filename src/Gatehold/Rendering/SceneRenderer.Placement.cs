@@ -1,7 +1,6 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Hosting;
-using Gatehold.Game.Battlefield;
-using Gatehold.Game.Defences;
+using Gatehold.Game.View;
 using Microsoft.Xna.Framework;
 using Camera = Gatehold.Engine.Parts.Camera;
 using Num = System.Numerics;
@@ -16,66 +15,29 @@ namespace Gatehold.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer
 {
-    /// <summary>World units a tower reaches; the towers' own range rule.</summary>
-    public const float TowerReach = 8f;
-
     // Premultiplied, as every colour the batch blends.
     private static readonly Color ReachAllowed = new Color(0.95f, 0.91f, 0.75f) * 0.45f;
     private static readonly Color ReachForbidden = new Color(0.93f, 0.45f, 0.38f) * 0.5f;
 
     private SceneObject? placing;
+    private bool placingSpotAllowed;
     private bool placingBlocked;
     private SceneObject? blockedConfirm;
 
     /// <summary>Finds the tower being placed and whether its confirmation would be refused.</summary>
-    private void ReadPlacement(World world)
+    private void ReadPlacement(GameView game)
     {
-        placing = null;
-        placingBlocked = false;
-        blockedConfirm = null;
-        if (world.MainCamera is not { } camera || camera.Get<Spawner>() is not { notBuy: false } director)
-        {
-            return;
-        }
-
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            if (objects[i].Get<Buildings>() is { HasntBeenBuilded: true, build: false, Object: var tower } record && tower.Tag == Enemycontroll.BuildingTag && tower.IsAlive)
-            {
-                placing = tower;
-                var coins = camera.Get<MoneyAndThis>()?.coin ?? 0;
-                placingBlocked = !record.canbuild || coins < record.costcoin;
-                blockedConfirm = placingBlocked ? director.yes2 : null;
-                return;
-            }
-        }
+        var placement = game.Placement;
+        placing = placement?.Tower;
+        placingSpotAllowed = placement?.SpotAllowed ?? false;
+        placingBlocked = placement?.Refused ?? false;
+        blockedConfirm = placingBlocked ? placement?.ConfirmButton : null;
     }
 
-    /// <summary>The built tower under the pointer, if any.</summary>
-    private static SceneObject? HoveredTower(World world, Camera camera, Num.Vector2 screen)
-    {
-        var point = camera.ScreenToWorld(screen, Runtime.ScreenSize);
-        var objects = world.Objects;
-        for (var i = objects.Count - 1; i >= 0; i--)
-        {
-            if (objects[i].Get<Buildings>() is { build: true, Object: var tower } && tower.IsAlive)
-            {
-                var p = tower.Position;
-                if (MathF.Abs(point.X - p.X) < 0.9f && point.Y > p.Y - 1.4f && point.Y < p.Y + 1.5f)
-                {
-                    return tower;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private void DrawReach(World world, ViewMapping view, Camera camera, IPointerState pointer)
+    private void DrawReach(GameView game, ViewMapping view, Camera camera, IPointerState pointer)
     {
         // Over the interface the pointer is not on the field, so no built tower counts as hovered there.
-        var tower = placing ?? (pointer is { Hovered: null, ScreenPoint: { } at } ? HoveredTower(world, camera, at) : null);
+        var tower = placing ?? (pointer is { Hovered: null, ScreenPoint: { } at } ? game.BuiltTowerAt(camera.ScreenToWorld(at, Runtime.ScreenSize)) : null);
         if (tower is null)
         {
             return;
@@ -83,7 +45,7 @@ internal sealed partial class SceneRenderer
 
         var p = tower.Position;
         var centre = view.WorldToWindow(new Num.Vector2(p.X, p.Y));
-        var radius = TowerReach * view.PixelsPerUnit;
+        var radius = GameView.TowerReach * view.PixelsPerUnit;
         var colour = ReferenceEquals(tower, placing) && placingBlocked ? ReachForbidden : ReachAllowed;
         shapes.Ring(new Vector2(centre.X, centre.Y), radius, radius, colour);
     }
@@ -91,7 +53,7 @@ internal sealed partial class SceneRenderer
     /// <summary>A tick on an allowed spot, a cross on a forbidden one, at the tower's foot over its marker ring.</summary>
     private void DrawPlacementCue(ViewMapping view)
     {
-        if (placing?.Get<Buildings>() is not { } record)
+        if (placing is null)
         {
             return;
         }
@@ -101,7 +63,7 @@ internal sealed partial class SceneRenderer
         var size = 0.9f * view.PixelsPerUnit;
         var rect = new RectangleF(foot.X - (size / 2), foot.Y - (size / 2), size, size);
         shapes.Disc(new Vector2(foot.X, foot.Y), size * 0.62f, new Color(0.16f, 0.14f, 0.2f) * 0.7f);
-        DrawImage(record.canbuild ? "confirm.idle" : "cancel.idle", rect, Color.White, view.PixelsPerUnit / 40f);
+        DrawImage(placingSpotAllowed ? "confirm.idle" : "cancel.idle", rect, Color.White, view.PixelsPerUnit / 40f);
     }
 
     /// <summary>The disabled look of the confirm button: greyed and faded, the spot or the purse says no.</summary>

@@ -1,5 +1,5 @@
 using Gatehold.Engine.Core;
-using Gatehold.Game.Defences;
+using Gatehold.Game.View;
 using Microsoft.Xna.Framework;
 using Num = System.Numerics;
 
@@ -19,12 +19,12 @@ internal sealed partial class SceneRenderer
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
-            if (objects[i].Get<Buildings>() is not { build: true } tower || objects[i].Template?.Get<Buildings>() is not { healthscore: > 0 } full)
+            if (GameView.TowerHealth(objects[i]) is not var (health, full))
             {
                 continue;
             }
 
-            var share = Math.Clamp(tower.healthscore / (float)full.healthscore, 0f, 1f);
+            var share = Math.Clamp(health / (float)full, 0f, 1f);
             if (share >= 1f)
             {
                 continue;

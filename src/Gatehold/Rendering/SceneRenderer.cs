@@ -3,6 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
+using Gatehold.Game.View;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Camera = Gatehold.Engine.Parts.Camera;
@@ -37,6 +38,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Comparison<WorldDrawItem> depthOrder = new DepthOrder().Compare;
     private readonly List<(SceneObject Obj, float Amount)> flashes = [];
     private WorldDrawItem[] items = new WorldDrawItem[256];
+    private GameView? game;
 
     public SceneRenderer(GraphicsDevice device, Atlas atlas, Fonts fonts)
     {
@@ -63,7 +65,12 @@ internal sealed partial class SceneRenderer : IDisposable
         var camera = world.MainCamera?.Get<Camera>();
         var now = world.Clock.FrameTime;
         SpritesDrawn = 0;
-        ReadPlacement(world);
+        if (!ReferenceEquals(game?.World, world))
+        {
+            game = new GameView(world);
+        }
+
+        ReadPlacement(game!);
         var view = new ViewMapping(box, camera);
         device.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         var clip = Clipped;
@@ -91,7 +98,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (camera is not null)
         {
             DrawTowerHealth(world, view);
-            DrawReach(world, view, camera, pointer);
+            DrawReach(game!, view, camera, pointer);
             DrawPlacementCue(view);
         }
 
@@ -114,7 +121,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         if (camera is not null)
         {
-            DrawFloaters(world, box, view);
+            DrawFloaters(game!, box, view);
         }
 
         DrawSummary(world, box, now);

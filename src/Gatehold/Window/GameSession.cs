@@ -6,7 +6,7 @@ using Gatehold.Engine.Loading;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tracing;
-using Gatehold.Game.Battlefield;
+using Gatehold.Game.View;
 using Gatehold.Journal;
 
 namespace Gatehold.Window;
@@ -20,7 +20,7 @@ internal sealed class GameSession : IDisposable
 {
     private readonly SpeakerAudio speakers;
     private readonly Trace trace;
-    private readonly Castle? castle;
+    private readonly GameView view;
     private readonly Action<string> warn;
     private JournalWriter? journal;
 
@@ -48,7 +48,7 @@ internal sealed class GameSession : IDisposable
         });
         speakers = made!;
         Runtime.Reloaded += () => Restarted = true;
-        castle = Runtime.World.Objects.Select(o => o.Get<Castle>()).FirstOrDefault(c => c is not null);
+        view = new GameView(Runtime.World);
     }
 
     public Runtime Runtime { get; }
@@ -61,12 +61,12 @@ internal sealed class GameSession : IDisposable
     public bool Restarted { get; private set; }
 
     /// <summary>The castle has fallen.</summary>
-    public bool GameOver => castle?.deth == true;
+    public bool GameOver => view.CastleFallen;
 
     /// <summary>The journal has its end line: the game is a replay now.</summary>
     public bool Ended { get; private set; }
 
-    public int Wave => Runtime.World.MainCamera?.Get<Spawner>()?.numwave ?? 0;
+    public int Wave => view.Wave;
 
     /// <summary>The journal a continued game or a replay is played from.</summary>
     public JournalFile? Source { get; private init; }

@@ -148,13 +148,13 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         var mouse = Mouse.GetState(Window);
         var keys = Keyboard.GetState();
         var pad = GamePad.GetState(PlayerIndex.One);
-        if (Pointer.JustPressed(keys, Keys.F11))
+        if (Pointer.JustPressed(keys, Keymap.FullScreen))
         {
             FullScreen(!graphics.IsFullScreen);
             games!.Player.RememberFullscreen(graphics.IsFullScreen);
         }
 
-        shotDue |= Pointer.JustPressed(keys, Keys.F12);
+        shotDue |= Pointer.JustPressed(keys, Keymap.Screenshot);
         Screens.Update(new WindowInput(mouse, keys, pad, Box));
         base.Update(gameTime);
     }

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Services;
-using Gatehold.Game.Services;
+using Gatehold.Game.View;
 
 namespace Gatehold.Window;
 
@@ -41,8 +41,8 @@ internal sealed class PlayerSettings
     /// <summary>The mixer levels the slider positions give, to start the mixer from.</summary>
     public IReadOnlyDictionary<string, float> Levels => new Dictionary<string, float>
     {
-        [AudioMixer.Music] = VolumeSettings.Level(-60f, 0f, Music),
-        [AudioMixer.Effect] = VolumeSettings.Level(-60f, 4f, Effects),
+        [AudioMixer.Music] = VolumeScale.MusicLevel(Music),
+        [AudioMixer.Effect] = VolumeScale.EffectsLevel(Effects),
     };
 
     /// <summary>The settings kept in <paramref name="path"/>; with no path, the defaults, never saved.</summary>
@@ -80,11 +80,11 @@ internal sealed class PlayerSettings
     {
         if (parameter == AudioMixer.Music)
         {
-            Music = VolumeSettings.Position(-60f, 0f, db);
+            Music = VolumeScale.MusicPosition(db);
         }
         else if (parameter == AudioMixer.Effect)
         {
-            Effects = VolumeSettings.Position(-60f, 4f, db);
+            Effects = VolumeScale.EffectsPosition(db);
         }
 
         File?.TryWrite(stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects) { Fullscreen = Fullscreen, ReduceFlashing = ReduceFlashing }, Json));

@@ -1,6 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Ui;
 using Gatehold.Help;
+using Gatehold.Game.View;
 using Gatehold.Input;
 using Gatehold.Tests.Support;
 
@@ -18,12 +19,12 @@ public sealed class ReadmeTests
     public void The_table_is_the_one_the_scene_gives(string table)
     {
         using var run = TestRun.Battlefield();
-        var world = run.Runtime.World;
+        var view = new GameView(run.Runtime.World);
         var expected = (table switch
         {
-            "towers" => ReadmeTables.Towers(world),
-            "enemies" => ReadmeTables.Enemies(world),
-            _ => ReadmeTables.Powers(),
+            "towers" => ReadmeTables.Towers(view),
+            "enemies" => ReadmeTables.Enemies(view),
+            _ => ReadmeTables.Powers(view),
         }).ReplaceLineEndings("\n");
         Assert.True(Readme.Contains(expected, StringComparison.Ordinal), $"README.md should hold the {table} table as the scene gives it:\n{expected}");
     }
@@ -37,16 +38,9 @@ public sealed class ReadmeTests
         var missing = Bound(world).Where(op => !Readme.Contains($"`{op}`", StringComparison.Ordinal) && !Readme.Contains($"`{op} ", StringComparison.Ordinal)).ToList();
         Assert.True(missing.Count == 0, $"README.md does not name these operations: {string.Join(", ", missing)}");
 
-        var keys = PointerInput.Shortcuts.Select(s => KeyName(s.Key)).Where(k => !Readme.Contains($"| {k} ", StringComparison.Ordinal) && !Readme.Contains($"{k} /", StringComparison.Ordinal) && !Readme.Contains($"/ {k} ", StringComparison.Ordinal)).ToList();
+        var keys = Keymap.Presses.Append(Keymap.Back).Select(s => s.Name).Where(k => !Readme.Contains($"| {k} ", StringComparison.Ordinal) && !Readme.Contains($"{k} /", StringComparison.Ordinal) && !Readme.Contains($"/ {k} ", StringComparison.Ordinal)).ToList();
         Assert.True(keys.Count == 0, $"README.md's key table lacks: {string.Join(", ", keys)}");
     }
-
-    private static string KeyName(Microsoft.Xna.Framework.Input.Keys key) => key switch
-    {
-        >= Microsoft.Xna.Framework.Input.Keys.D0 and <= Microsoft.Xna.Framework.Input.Keys.D9 => ((int)(key - Microsoft.Xna.Framework.Input.Keys.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        Microsoft.Xna.Framework.Input.Keys.Back => "Backspace",
-        _ => key.ToString(),
-    };
 
     /// <summary>Every operation the scene's buttons, sliders and joystick call, standing objects and templates alike.</summary>
     private static SortedSet<string> Bound(World world)

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Ui;
+using Gatehold.Input;
 using Gatehold.Rendering;
-using Microsoft.Xna.Framework.Input;
 
 namespace Gatehold.Window.Screens;
 
@@ -58,7 +58,7 @@ internal sealed class PlayScreen : IScreen
             pointer.TakeMouse();
         }
 
-        if (speedClicked || pointer.JustPressed(keys, Keys.F))
+        if (speedClicked || pointer.JustPressed(keys, Keymap.GameSpeed))
         {
             speedIndex = (speedIndex + 1) % Speeds.Length;
         }

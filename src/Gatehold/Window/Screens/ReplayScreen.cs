@@ -1,7 +1,7 @@
 using Gatehold.Engine.Hosting;
+using Gatehold.Input;
 using Gatehold.Journal;
 using Gatehold.Rendering;
-using Microsoft.Xna.Framework.Input;
 
 namespace Gatehold.Window.Screens;
 
@@ -45,13 +45,13 @@ internal sealed class ReplayScreen : IScreen
         var pointer = host.Pointer;
         for (var i = 0; i < Speeds.Length; i++)
         {
-            if (pointer.JustPressed(input.Keys, Keys.D1 + i))
+            if (pointer.JustPressed(input.Keys, Keymap.ReplaySpeeds[i]))
             {
                 speedIndex = i;
             }
         }
 
-        if (pointer.JustPressed(input.Keys, Keys.Space))
+        if (pointer.JustPressed(input.Keys, Keymap.ReplayPause))
         {
             paused = !paused;
         }

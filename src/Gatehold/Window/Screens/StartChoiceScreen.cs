@@ -1,6 +1,6 @@
 using Gatehold.Engine.Ui;
+using Gatehold.Input;
 using Gatehold.Rendering;
-using Microsoft.Xna.Framework.Input;
 
 namespace Gatehold.Window.Screens;
 
@@ -22,11 +22,11 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
         hot = Array.FindIndex(Buttons, b => b.Rect.Contains(point));
         var clicked = pointer.Clicked(input.Mouse) ? hot : -1;
         pointer.Absorb(input.Mouse, input.Keys, input.Pad);
-        if (clicked == 0 || input.Keys.IsKeyDown(Keys.Enter) || input.Keys.IsKeyDown(Keys.C))
+        if (clicked == 0 || Keymap.Continue.Any(input.Keys.IsKeyDown))
         {
             RebuildScreen.Begin(host, unfinished);
         }
-        else if (clicked == 1 || input.Keys.IsKeyDown(Keys.N))
+        else if (clicked == 1 || input.Keys.IsKeyDown(Keymap.NewGame))
         {
             PlayScreen.Begin(host, abandon: unfinished);
         }
