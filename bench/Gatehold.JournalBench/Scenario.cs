@@ -64,7 +64,7 @@ internal static class Scenario
             last += PauseLength;
         }
 
-        var header = new JournalHeader(JournalHeader.CurrentFormat, GameVersion.Current, SceneHash.Of(AssetFolder.Scene), 1, 60,
+        var header = new JournalHeader(JournalHeader.CurrentFormat, GameVersion.Current, SceneHash.Of(AssetFolder.Scene, Gatehold.Maps.GameChoice.Default), 1, 60,
             // The castle holds out the hour: with the game's own 1,500 health even this defence falls in wave 14.
             ["Castle.healthscore=100000000"], new Dictionary<string, int>(), new Dictionary<string, float>());
         var text = new StringBuilder();

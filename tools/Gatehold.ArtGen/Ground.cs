@@ -2,7 +2,10 @@ using SkiaSharp;
 
 namespace Gatehold.ArtGen;
 
-/// <summary>The battlefield: grass, the road fanning in from the spawn edge to the castle gate, and the dark wood on the far left.</summary>
+/// <summary>
+/// The battlefield of the first map: grass, the road fanning in from the spawn edge to the castle gate, and
+/// the dark wood on the far left. The other maps' grounds (<see cref="MapGrounds"/>) are painted the same way.
+/// </summary>
 internal static class Ground
 {
     public const int PixelsPerUnit = 40;
@@ -11,15 +14,25 @@ internal static class Ground
 
     private static readonly float[] SpawnYs = [-6f, -4f, -2f, 0f, 2f, 4f, 6f];
 
-    private static float X(float wx) => (wx + 18f) * PixelsPerUnit;
+    public static float X(float wx) => (wx + 18f) * PixelsPerUnit;
 
-    private static float Y(float wy) => (10f - wy) * PixelsPerUnit;
+    public static float Y(float wy) => (10f - wy) * PixelsPerUnit;
 
     public static void Write(string path)
     {
+        using var road = RoadShape();
+        Paint(path, 1234, road, Ruts(), (c, rng) => Forest(c, rng, SpawnYs));
+    }
+
+    /// <summary>
+    /// One ground: soft patches of grass, the road with its worn edge, ruts and pebbles, the meadow's
+    /// details off the road, what closes the field's edges, and the darker rim that keeps the HUD readable.
+    /// </summary>
+    public static void Paint(string path, int seed, SKPath road, IReadOnlyList<SKPath> ruts, Action<SKCanvas, Random> edges)
+    {
         using var surface = SKSurface.Create(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var c = surface.Canvas;
-        var rng = new Random(1234);
+        var rng = new Random(seed);
         c.Clear(Pal.Grass);
 
         // Broad soft patches of the three greens so the field is not flat.
@@ -34,9 +47,9 @@ internal static class Ground
             c.DrawOval(new SKRect(x - r, y - (r * 0.7f), x + r, y + (r * 0.7f)), p);
         }
 
-        Road(c, rng);
-        Details(c, rng);
-        Forest(c, rng);
+        Road(c, rng, road, ruts);
+        Details(c, rng, road);
+        edges(c, rng);
         Vignette(c);
 
         using var img = surface.Snapshot();
@@ -71,10 +84,23 @@ internal static class Ground
         return D.Union(road!, trunkPath);
     }
 
-    private static void Road(SKCanvas c, Random rng)
+    /// <summary>The ruts of the trunk road, along which the carts went to the gate.</summary>
+    private static List<SKPath> Ruts()
     {
-        using var road = RoadShape();
+        var ruts = new List<SKPath>();
+        foreach (var off in new[] { -0.55f, 0.55f })
+        {
+            var b = new SKPathBuilder();
+            b.MoveTo(X(-6f), Y(-1.6f + off));
+            b.CubicTo(X(0f), Y(-1.9f + off), X(6f), Y(-1.4f + (off * 0.8f)), X(12f), Y(-1.6f + (off * 0.7f)));
+            ruts.Add(b.Detach());
+        }
 
+        return ruts;
+    }
+
+    private static void Road(SKCanvas c, Random rng, SKPath road, IReadOnlyList<SKPath> ruts)
+    {
         // Worn edge: a darker, blurred band, then the road itself, then grass nibbling in.
         using (var edge = D.StrokePaint(Pal.A(Pal.RoadDark, 0.85f), 16f))
         {
@@ -97,12 +123,8 @@ internal static class Ground
         }
 
         // Wheel ruts along the trunk road to the gate.
-        foreach (var off in new[] { -0.55f, 0.55f })
+        foreach (var rut in ruts)
         {
-            var b = new SKPathBuilder();
-            b.MoveTo(X(-6f), Y(-1.6f + off));
-            b.CubicTo(X(0f), Y(-1.9f + off), X(6f), Y(-1.4f + (off * 0.8f)), X(12f), Y(-1.6f + (off * 0.7f)));
-            using var rut = b.Detach();
             using var dark = D.StrokePaint(Pal.A(Pal.RoadDark, 0.7f), 6f);
             c.DrawPath(rut, dark);
             using var light = D.StrokePaint(Pal.A(Pal.Hex("cfa874"), 0.6f), 2.5f);
@@ -145,9 +167,8 @@ internal static class Ground
         }
     }
 
-    private static void Details(SKCanvas c, Random rng)
+    private static void Details(SKCanvas c, Random rng, SKPath road)
     {
-        using var road = RoadShape();
         for (var k = 0; k < 700; k++)
         {
             var x = (float)rng.NextDouble() * Width;
@@ -188,7 +209,7 @@ internal static class Ground
         }
     }
 
-    private static void Tuft(SKCanvas c, float x, float y, float h, SKColor col)
+    public static void Tuft(SKCanvas c, float x, float y, float h, SKColor col)
     {
         using var tuft = D.OpenPoly(x - (h * 0.6f), y, x - (h * 0.3f), y - h, x, y, x + (h * 0.25f), y - (h * 1.15f), x + (h * 0.6f), y);
         using var p = D.StrokePaint(Pal.A(col, 0.9f), 2f);
@@ -196,14 +217,14 @@ internal static class Ground
     }
 
     /// <summary>A wall of dark canopy on the far left, broken where each spawn lane comes out of the wood.</summary>
-    private static void Forest(SKCanvas c, Random rng)
+    public static void Forest(SKCanvas c, Random rng, float[] laneYs)
     {
         var shade = Pal.Hex("2c4a26");
         var mid = Pal.Hex("35592c");
         var top = Pal.GrassDark;
         for (var wy = 10.5f; wy > -10.5f; wy -= 0.42f)
         {
-            var nearLane = SpawnYs.Min(s => MathF.Abs(s - wy));
+            var nearLane = laneYs.Min(s => MathF.Abs(s - wy));
             if (nearLane < 0.72f)
             {
                 continue;

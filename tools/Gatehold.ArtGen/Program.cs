@@ -22,6 +22,7 @@ Ui.Build(set);
 var ground = new GroundInfo("ground.png", Ground.PixelsPerUnit, Ground.Width, Ground.Height);
 var (w, h) = AtlasPacker.Write(set.Frames, Path.Combine(outDir, "atlas.png"), Path.Combine(outDir, "atlas.json"), ground);
 Ground.Write(Path.Combine(outDir, "ground.png"));
+MapGrounds.Write(outDir);
 Preview.Write(set.Frames, Path.Combine(outDir, "preview.png"));
 AppIcon.Write(set.Frames.First(f => f.Name == "castle.idle.0"), Path.Combine(root, "src", "Gatehold", "Platform"));
 // A close-up sheet of some frames for reviewing details: ARTGEN_ZOOM=prefix[,prefix] ARTGEN_ZOOM_OUT=file.png

@@ -2,41 +2,52 @@ using SkiaSharp;
 
 namespace Gatehold.ArtGen;
 
-/// <summary>The three defence towers; each stands on a stone foot whose base is the bottom of the picture.</summary>
+/// <summary>
+/// The three defence towers; each stands on a stone foot whose base is the bottom of the picture. Each kind
+/// has two upgraded looks, told apart at a glance: the archer's gold trim and banner, then a taller spired
+/// roof and pennants; the frost spire brighter, then crowned and glowing; the cannon's second barrel, then
+/// gold bands and a banner.
+/// </summary>
 internal static class Towers
 {
     private const int W = 192, H = 272;
     private const float PX = 96, PY = 136;
     private const float Base = 112f;
+    private const int CW = 256;
+    private const float CPX = 112;
 
     public static void Build(SpriteSet set)
     {
-        for (var i = 0; i < 4; i++)
+        for (var level = 1; level <= 3; level++)
         {
-            var phase = i / 4f;
-            set.Add($"tower-archer.idle.{i}", W, H, PX, PY, c => Archer(c, phase), under: c => D.Shadow(c, 0, Base, 78, 14, 0.4f));
+            var look = level;
+            var sequence = level == 1 ? "idle" : $"level{level}";
+            for (var i = 0; i < 4; i++)
+            {
+                var phase = i / 4f;
+                set.Add($"tower-archer.{sequence}.{i}", W, H, PX, PY, c => Archer(c, phase, look), under: c => D.Shadow(c, 0, Base, 78, 14, 0.4f));
+            }
+
+            for (var i = 0; i < 4; i++)
+            {
+                var phase = i / 4f;
+                var pulse = 0.5f + (0.5f * MathF.Sin(phase * 2f * MathF.PI));
+                set.Add($"tower-frost.{sequence}.{i}", W, H, PX, PY, c => Frost(c, pulse, look),
+                    under: c =>
+                    {
+                        D.Shadow(c, 0, Base, 78, 14, 0.4f);
+                        D.Glow(c, 0, -30, 92 + (pulse * 10f) + ((look - 1) * 14f), Pal.FrostLight, 0.35f + (pulse * 0.25f) + ((look - 1) * 0.12f));
+                    },
+                    over: c => FrostSparkles(c, phase, pulse, look));
+            }
+
+            set.Add($"tower-cannon.{sequence}.0", CW, H, CPX, PY, c => Cannon(c, 0f, look), under: c => D.Shadow(c, 0, Base, 80, 14, 0.4f));
         }
 
-        for (var i = 0; i < 4; i++)
-        {
-            var phase = i / 4f;
-            var pulse = 0.5f + (0.5f * MathF.Sin(phase * 2f * MathF.PI));
-            set.Add($"tower-frost.idle.{i}", W, H, PX, PY, c => Frost(c, pulse),
-                under: c =>
-                {
-                    D.Shadow(c, 0, Base, 78, 14, 0.4f);
-                    D.Glow(c, 0, -30, 92 + (pulse * 10f), Pal.FrostLight, 0.35f + (pulse * 0.25f));
-                },
-                over: c => FrostSparkles(c, phase, pulse));
-        }
-
-        const int CW = 256;
-        const float CPX = 112;
-        set.Add("tower-cannon.idle.0", CW, H, CPX, PY, c => Cannon(c, 0f), under: c => D.Shadow(c, 0, Base, 80, 14, 0.4f));
         for (var i = 0; i < 3; i++)
         {
             var f = i;
-            set.Add($"tower-cannon.fire.{i}", CW, H, CPX, PY, c => Cannon(c, f == 0 ? 6f : f == 1 ? 3f : 1f),
+            set.Add($"tower-cannon.fire.{i}", CW, H, CPX, PY, c => Cannon(c, f == 0 ? 6f : f == 1 ? 3f : 1f, 1),
                 under: c => D.Shadow(c, 0, Base, 80, 14, 0.4f), over: c => MuzzleBlast(c, f));
         }
     }
@@ -63,7 +74,7 @@ internal static class Towers
 
     // ------------------------------------------------------------ archer
 
-    private static void Archer(SKCanvas c, float phase)
+    private static void Archer(SKCanvas c, float phase, int level)
     {
         // Drawn a little tall, then fitted to three units about the base so the flag stays inside the frame.
         c.Save();
@@ -117,15 +128,35 @@ internal static class Towers
 
         using (var rail = D.Rect(-62, -90, 62, -82))
         {
-            D.Shape(c, rail, Pal.Wood, 2f);
+            D.Shape(c, rail, level >= 2 ? Pal.GoldMat : Pal.Wood, 2f);
         }
 
-        // Corner posts and a small red roof.
+        // Corner posts and a red roof: small at first, gold-trimmed once upgraded, a tall spire at the top level.
         D.Limb(c, new SKPoint(-50, -88), new SKPoint(-50, -112), 7f, Pal.WoodDark.Base);
         D.Limb(c, new SKPoint(50, -88), new SKPoint(50, -112), 7f, Pal.WoodDark.Base);
-        using (var roof = D.Poly(-70, -106, 0, -132, 70, -106, 60, -100, -60, -100))
+        var peak = level >= 3 ? -150f : -132f;
+        using (var roof = D.Poly(-70, -106, 0, peak, 70, -106, 60, -100, -60, -100))
         {
             D.Shape(c, roof, Pal.RoofMat, 7f);
+        }
+
+        if (level >= 2)
+        {
+            using var trim = D.Rect(-66, -106, 66, -99);
+            D.Shape(c, trim, Pal.GoldMat, 2f);
+        }
+
+        if (level >= 3)
+        {
+            // Pennants on the corner posts.
+            foreach (var x in new[] { -50f, 50f })
+            {
+                var dir = x < 0 ? -1f : 1f;
+                D.Limb(c, new SKPoint(x, -110), new SKPoint(x, -132), 3f, Pal.WoodDark.Base);
+                var wave = MathF.Sin(phase * 2f * MathF.PI) * 3f;
+                using var pennant = D.Poly(x, -134, x + (dir * 34), -126 + wave, x, -116);
+                D.Shape(c, pennant, Pal.GoldMat, 2f);
+            }
         }
 
         // Banner on a pole, waving: the hem ripples along a travelling wave.
@@ -147,13 +178,19 @@ internal static class Towers
         }
 
         using var flag = D.Spline([.. pts], closed: true, tension: 0.6f);
-        D.Shape(c, flag, Pal.RoofMat, 4f, 4f);
+        D.Shape(c, flag, level >= 2 ? Pal.GoldMat : Pal.RoofMat, 4f, 4f);
+        if (level >= 2)
+        {
+            using var star = D.Star(22, -157, 6, 3, 5, 0f);
+            D.Fill(c, star, Pal.Roof);
+        }
+
         c.Restore();
     }
 
     // ------------------------------------------------------------ frost
 
-    private static void Frost(SKCanvas c, float pulse)
+    private static void Frost(SKCanvas c, float pulse, int level)
     {
         StoneFoot(c, 50, 50, 64);
         using (var ring = D.RRect(-56, 40, 56, 56, 4))
@@ -168,31 +205,51 @@ internal static class Towers
             D.Fill(c, rune, Pal.Mix(Pal.FrostDark, Pal.FrostLight, pulse));
         }
 
-        // Side crystals, then the great central spire with facets.
-        Crystal(c, -34, 44, 20, 74, -16f);
-        Crystal(c, 36, 44, 18, 64, 18f);
-        Crystal(c, -14, 44, 16, 50, -30f);
-        Crystal(c, 0, 48, 32, 168, 0f);
-        Crystal(c, 18, 46, 14, 46, 34f);
+        // Side crystals, then the great central spire with facets; brighter with every level, and crowned at the top.
+        var ice = level switch
+        {
+            1 => Pal.Frost,
+            2 => new Mat(Pal.Hex("dcf5fc"), Pal.Hex("a9e4f6"), Pal.Hex("58b6e0")),
+            _ => new Mat(Pal.Hex("f0fbff"), Pal.Hex("c2eefa"), Pal.Hex("74c8ec")),
+        };
+        Crystal(c, -34, 44, 20, 74, -16f, ice);
+        Crystal(c, 36, 44, 18, 64, 18f, ice);
+        Crystal(c, -14, 44, 16, 50, -30f, ice);
+        if (level >= 2)
+        {
+            Crystal(c, -46, 48, 12, 40, -40f, ice);
+            Crystal(c, 48, 48, 12, 42, 40f, ice);
+        }
+
+        Crystal(c, 0, 48, 32, level >= 3 ? 150 : 168, 0f, ice);
+        Crystal(c, 18, 46, 14, 46, 34f, ice);
+        if (level >= 3)
+        {
+            // A crown of small shards ringing the spire's tip.
+            foreach (var (x, tilt) in new[] { (-16f, -28f), (0f, 0f), (16f, 28f) })
+            {
+                Crystal(c, x, -98, 7, 30, tilt, ice);
+            }
+        }
     }
 
-    private static void Crystal(SKCanvas c, float x, float baseY, float half, float height, float tilt)
+    private static void Crystal(SKCanvas c, float x, float baseY, float half, float height, float tilt, Mat ice)
     {
         c.Save();
         c.Translate(x, baseY);
         c.RotateDegrees(tilt);
         using var shape = D.Poly(-half, 0, -half, -height * 0.72f, 0, -height, half, -height * 0.72f, half, 0, 0, half * 0.25f);
-        D.Fill(c, shape, Pal.Frost.Base);
+        D.Fill(c, shape, ice.Base);
         using var left = D.Poly(-half, 0, -half, -height * 0.72f, 0, -height, -half * 0.15f, -height * 0.7f, -half * 0.15f, 0);
-        D.Fill(c, left, Pal.Frost.Light);
+        D.Fill(c, left, ice.Light);
         using var right = D.Poly(half * 0.35f, 0, half * 0.35f, -height * 0.7f, 0, -height, half, -height * 0.72f, half, 0);
-        D.Fill(c, right, Pal.Frost.Dark);
+        D.Fill(c, right, ice.Dark);
         D.Line(c, -half * 0.55f, -height * 0.15f, -half * 0.55f, -height * 0.6f, Pal.Hex("e4f7fc"), 2.5f);
         D.Stroke(c, shape, Pal.Ink, D.InkWidth);
         c.Restore();
     }
 
-    private static void FrostSparkles(SKCanvas c, float phase, float pulse)
+    private static void FrostSparkles(SKCanvas c, float phase, float pulse, int level)
     {
         var spots = new (float X, float Y, float R, float Off)[] { (-44, -40, 7, 0f), (40, -76, 6, 0.35f), (20, -112, 8, 0.6f), (-24, -96, 5, 0.8f), (50, -10, 5, 0.15f) };
         foreach (var (x, y, r, off) in spots)
@@ -204,12 +261,12 @@ internal static class Towers
             }
         }
 
-        D.Glow(c, 0, -96, 22 + (pulse * 6f), Pal.Hex("e4f7fc"), 0.35f + (0.25f * pulse));
+        D.Glow(c, 0, -96, 22 + (pulse * 6f) + ((level - 1) * 8f), Pal.Hex("e4f7fc"), 0.35f + (0.25f * pulse) + ((level - 1) * 0.15f));
     }
 
     // ------------------------------------------------------------ cannon
 
-    private static void Cannon(SKCanvas c, float recoil)
+    private static void Cannon(SKCanvas c, float recoil, int level)
     {
         // Squat drum tower: wide cylinder shading, heavy battlements.
         using (var body = D.Poly(-70, -14, 70, -14, 76, Base - 4, 68, Base + 2, -68, Base + 2, -76, Base - 4))
@@ -250,6 +307,40 @@ internal static class Towers
         {
             using var merlon = D.Rect(x, -48, x + 20, -24);
             D.Shape(c, merlon, Pal.Stone, 5f);
+        }
+
+        if (level >= 3)
+        {
+            // Gold bands round the drum and a banner over the battlements.
+            foreach (var y in new[] { 14f, 50f })
+            {
+                using var band = D.Curve(-74, y - 2, 0, y + 6, 74, y - 2);
+                D.Stroke(c, band, Pal.GoldDark, 8f);
+                D.Stroke(c, band, Pal.Gold, 4f);
+            }
+
+            D.Limb(c, new SKPoint(-60, -44), new SKPoint(-60, -120), 4f, Pal.WoodDark.Base);
+            using var banner = D.Poly(-58, -120, -14, -112, -22, -100, -14, -88, -58, -92);
+            D.Shape(c, banner, Pal.RoofMat, 3f);
+            using var star = D.Star(-40, -105, 6, 3, 5, 0f);
+            D.Fill(c, star, Pal.Gold);
+        }
+
+        if (level >= 2)
+        {
+            // A second barrel, set back and higher, on its own block.
+            using (var block = D.RRect(-30, -96, 10, -80, 3))
+            {
+                D.Shape(c, block, Pal.Stone, 3f);
+            }
+
+            using (var barrel2 = D.Blob(-28, -110, -6, -114, 50, -112, 66, -114, 66, -96, 50, -98, -6, -92, -28, -96))
+            {
+                D.Shape(c, barrel2, Pal.Iron, 5f);
+            }
+
+            using var muzzle2 = D.RRect(60, -118, 74, -92, 4);
+            D.Shape(c, muzzle2, Pal.Iron, 3f);
         }
 
         // Barrel on a wooden carriage, pointing right.

@@ -12,6 +12,9 @@ internal interface ISceneHost : ISceneServices
 
     FailureLog Failures { get; }
 
-    /// <summary>The number of the next object made, template or not: one count across reloads.</summary>
-    int NextObjectId();
+    /// <summary>
+    /// The number of the next object made, template or not: one count across reloads, and one of its own
+    /// for the objects the scene file numbers apart.
+    /// </summary>
+    int NextObjectId(bool apart);
 }

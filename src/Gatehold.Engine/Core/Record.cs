@@ -45,6 +45,18 @@ public abstract class Record : Component, IRoutineOwner
     /// </summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => World.Routines.Start(this, body);
 
+    /// <summary>Ends a routine of this record where it waits; it never resumes. Nothing for one that has ended.</summary>
+    public void StopRoutine(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (routine.Owner != this)
+        {
+            throw new ArgumentException("A record stops only its own routines.", nameof(routine));
+        }
+
+        World.Routines.Stop(routine);
+    }
+
     /// <summary>A record's routines end with its object: once it is destroyed they do not resume.</summary>
     bool IRoutineOwner.RoutinesEnded => !Object.IsAlive || Object.IsDestroyPending;
 

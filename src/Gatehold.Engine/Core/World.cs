@@ -399,11 +399,11 @@ public sealed class World
     internal void AddTemplate(SceneObject template) => templates[template.SceneKey!] = template;
 
     /// <summary>A template of the scene file: in no scene, but numbered with the scene's objects.</summary>
-    internal SceneObject NewTemplate(string name, string? tag) =>
-        new(null, host.NextObjectId(), name, tag, isTemplate: true);
+    internal SceneObject NewTemplate(string name, string? tag, bool apart = false) =>
+        new(null, host.NextObjectId(apart), name, tag, isTemplate: true);
 
-    internal SceneObject NewObject(string name, string? tag) =>
-        new(this, host.NextObjectId(), name, tag, isTemplate: false);
+    internal SceneObject NewObject(string name, string? tag, bool apart = false) =>
+        new(this, host.NextObjectId(apart), name, tag, isTemplate: false);
 
     private static bool Callable(Record record)
     {

@@ -26,6 +26,7 @@ public sealed class Runtime : ISceneHost
     private List<Action> pendingInput = [];
     private List<Action> runningInput = [];
     private int nextObjectId = 1;
+    private int nextApartId = FirstApartId;
     private readonly Pointer pointer = new();
     private int? reloadRequest;
     private long samplesTaken;
@@ -123,7 +124,7 @@ public sealed class Runtime : ISceneHost
 
     void ISceneServices.LoadScene(int index) => RequestReload(index);
 
-    int ISceneHost.NextObjectId() => NextObjectId();
+    int ISceneHost.NextObjectId(bool apart) => NextObjectId(apart);
 
     /// <summary>Queues work for the input phase of the next frame, after that frame's own input.</summary>
     public void Enqueue(Action input) => pendingInput.Add(input);
@@ -242,7 +243,14 @@ public sealed class Runtime : ISceneHost
         nextFrame++;
     }
 
-    internal int NextObjectId() => nextObjectId++;
+    /// <summary>
+    /// A fresh object number. Objects the scene file numbers apart count from <see cref="FirstApartId"/>, so
+    /// they never move the numbers of the scene's own objects and of the copies made while the game runs.
+    /// </summary>
+    internal int NextObjectId(bool apart = false) => apart ? nextApartId++ : nextObjectId++;
+
+    /// <summary>The first number of the objects numbered apart.</summary>
+    public const int FirstApartId = 1_000_000;
 
     internal void RequestReload(int index)
     {

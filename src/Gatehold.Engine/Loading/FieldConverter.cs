@@ -50,6 +50,18 @@ internal sealed class FieldConverter(Yaml yaml, IReadOnlyDictionary<string, KeyI
             return _ => value;
         }
 
+        if (type == typeof(int[]))
+        {
+            var values = yaml.Seq(node, what).Children.Select(n => yaml.Int(n, what)).ToArray();
+            return _ => values.ToArray();
+        }
+
+        if (type == typeof(float[]))
+        {
+            var values = yaml.Seq(node, what).Children.Select(n => yaml.Float(n, what)).ToArray();
+            return _ => values.ToArray();
+        }
+
         if (type == typeof(Vector3[]))
         {
             var values = yaml.Seq(node, what).Children.Select(n => yaml.Vector3(n, what)).ToArray();

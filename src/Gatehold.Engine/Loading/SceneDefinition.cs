@@ -46,23 +46,26 @@ public sealed class SceneDefinition
     internal List<ObjectEntry> Templates { get; }
 
     /// <summary>Reads and checks a scene file.</summary>
-    public static SceneDefinition Load(string path, RecordCatalog catalog)
+    public static SceneDefinition Load(string path, RecordCatalog catalog) => Parse(path, ReadText(path), catalog);
+
+    private static string ReadText(string path)
     {
-        string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            return System.IO.File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new SceneFileException($"{path}: the scene file cannot be read: {ex.Message}");
         }
-
-        return Parse(path, text, catalog);
     }
 
-    public static SceneDefinition Parse(string name, string text, RecordCatalog catalog) =>
-        new SceneParser(name, catalog).Parse(text);
+    public static SceneDefinition Parse(string name, string text, RecordCatalog catalog, MapOverlay? map = null) =>
+        new SceneParser(name, catalog).Parse(text, map);
+
+    /// <summary>Reads and checks a scene file with a map laid over it.</summary>
+    public static SceneDefinition Load(string path, RecordCatalog catalog, MapOverlay? map) =>
+        Parse(path, ReadText(path), catalog, map);
 
     /// <summary>Whether a standing object (not only a template) carries a record of this kind.</summary>
     public bool HasStandingRecord(Type recordType) =>
@@ -75,11 +78,38 @@ public sealed class SceneDefinition
     public SceneOverride Override(string assignment)
     {
         ArgumentNullException.ThrowIfNull(assignment);
+        return Resolve(assignment, $"--set {assignment}").Apply();
+    }
+
+    /// <summary>The difficulties the scene names, in the file's order.</summary>
+    public IReadOnlyList<SceneDifficulty> Difficulties { get; init; } = [];
+
+    /// <summary>
+    /// Applies a difficulty's set of scene values, as if each were given by "--set". A scene that names no
+    /// difficulties has only <paramref name="name"/>s that change nothing, so an unknown name is a mistake only
+    /// where there is a list to choose from.
+    /// </summary>
+    public IReadOnlyList<SceneOverride> ApplyDifficulty(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (Difficulties.Count == 0)
+        {
+            return [];
+        }
+
+        var difficulty = Difficulties.FirstOrDefault(d => d.Name == name)
+            ?? throw new SceneFileException($"there is no difficulty \"{name}\" (known: {string.Join(", ", Difficulties.Select(d => d.Name))})");
+        return difficulty.Assignments.Select(a => Resolve(a, $"difficulty {name}: {a}").Apply()).ToList();
+    }
+
+    /// <summary>Checks an assignment against the scene without applying it; <paramref name="label"/> starts every message.</summary>
+    internal PendingOverride Resolve(string assignment, string label)
+    {
         var eq = assignment.IndexOf('=', StringComparison.Ordinal);
         var dot = eq > 0 ? assignment.LastIndexOf('.', eq - 1) : -1;
         if (eq <= 0 || dot <= 0 || dot == eq - 1)
         {
-            throw new SceneFileException($"--set {assignment}: write RECORD.FIELD=VALUE, such as Castle.healthscore=100000");
+            throw new SceneFileException($"{label}: write RECORD.FIELD=VALUE, such as Castle.healthscore=100000");
         }
 
         var recordName = assignment[..dot];
@@ -87,24 +117,30 @@ public sealed class SceneDefinition
         var value = assignment[(eq + 1)..];
         if (!Catalog.TryGet(recordName, out var type))
         {
-            throw new SceneFileException($"--set {assignment}: there is no record kind \"{recordName}\"");
+            throw new SceneFileException($"{label}: there is no record kind \"{recordName}\"");
         }
 
         var field = SceneParser.PublicField(type, fieldName)
-            ?? throw new SceneFileException($"--set {assignment}: record {recordName} has no public field \"{fieldName}\"");
+            ?? throw new SceneFileException($"{label}: record {recordName} has no public field \"{fieldName}\"");
         var entry = SceneParser.ParseOverride(this, field, value);
         var carriers = AllEntries().SelectMany(o => o.Records).Where(r => r.Type == type).ToList();
-        if (carriers.Count == 0)
-        {
-            throw new SceneFileException($"--set {assignment}: no object or template of {File} carries {recordName}");
-        }
+        return carriers.Count == 0
+            ? throw new SceneFileException($"{label}: no object or template of {File} carries {recordName}")
+            : new PendingOverride(assignment, type, field, entry, carriers);
+    }
 
-        foreach (var record in carriers)
+    /// <summary>An assignment checked against the scene, to be applied to every record that carries its field.</summary>
+    internal sealed record PendingOverride(string Assignment, Type Record, System.Reflection.FieldInfo Field, FieldEntry Entry, List<RecordEntry> Carriers)
+    {
+        public SceneOverride Apply()
         {
-            record.Set(entry);
-        }
+            foreach (var record in Carriers)
+            {
+                record.Set(Entry);
+            }
 
-        return new SceneOverride(assignment, type, field, SceneOverride.IsPlain(field.FieldType) ? entry.Value(null!) : null);
+            return new SceneOverride(Assignment, Record, Field, SceneOverride.IsPlain(Field.FieldType) ? Entry.Value(null!) : null);
+        }
     }
 
     /// <summary>Builds every template and standing object into <paramref name="world"/>, wakes them all, then starts them all.</summary>
@@ -172,8 +208,8 @@ public sealed class SceneDefinition
     private static SceneObject CreateObjects(ObjectEntry entry, SceneObject? parent, World world, BuildContext ctx, List<(SceneObject, ObjectEntry)> created)
     {
         var obj = entry.IsTemplate
-            ? world.NewTemplate(entry.Name, entry.Tag)
-            : world.NewObject(entry.Name, entry.Tag);
+            ? world.NewTemplate(entry.Name, entry.Tag, entry.Apart)
+            : world.NewObject(entry.Name, entry.Tag, entry.Apart);
         obj.SceneKey = entry.Key;
         obj.Sampled = entry.Sampled;
         obj.SetParentRaw(parent);

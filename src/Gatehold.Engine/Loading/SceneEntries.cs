@@ -36,6 +36,12 @@ internal sealed class ObjectEntry
 
     public bool IsTemplate { get; init; }
 
+    /// <summary>
+    /// Numbered apart from the scene's own objects (with its children): an addition of ours that a game may
+    /// never touch, so that the objects and copies of such a game keep the numbers they have without it.
+    /// </summary>
+    public bool Apart { get; init; }
+
     /// <summary>The names of the parts the object carries ("sprite", "text", ...).</summary>
     public required HashSet<string> PartNames { get; init; }
 

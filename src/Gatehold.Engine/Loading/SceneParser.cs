@@ -16,7 +16,7 @@ internal sealed class SceneParser
     /// <summary>What an object of the file may set besides its parts, which come from the table of part kinds.</summary>
     private static readonly string[] ObjectSettings =
     [
-        "key", "name", "tag", "active", "position", "rotation", "scale", "sampled", "records", "children",
+        "key", "name", "tag", "active", "position", "rotation", "scale", "sampled", "apart", "records", "children",
         .. PartKinds.All.Select(static r => r.Name),
     ];
 
@@ -34,11 +34,12 @@ internal sealed class SceneParser
         this.catalog = catalog;
     }
 
-    public SceneDefinition Parse(string text)
+    public SceneDefinition Parse(string text, MapOverlay? map)
     {
         var document = Yaml.ParseText(text, yaml.File) ?? throw new SceneFileException($"{yaml.File}: the scene file is empty: it needs at least its objects");
         var root = yaml.Map(document, "the scene file");
-        var top = yaml.Entries(root, "the scene file", "sounds", "contacts", "animations", "objects", "templates");
+        map?.MergeInto(root, yaml);
+        var top = yaml.Entries(root, "the scene file", "sounds", "contacts", "animations", "difficulties", "objects", "templates");
         if (top.TryGetValue("sounds", out var soundsNode))
         {
             sounds = yaml.Seq(soundsNode, "sounds").Children.Select(n => yaml.AssetName(n, "a sound")).ToHashSet(StringComparer.Ordinal);
@@ -75,7 +76,14 @@ internal sealed class SceneParser
         converter = new FieldConverter(yaml, keys, sounds);
         var objects = objectNodes.Select(n => ParseObject(n, isTemplate: false)).ToList();
         var templates = templateNodes.Select(n => ParseObject(n, isTemplate: true)).ToList();
-        return new SceneDefinition(yaml.File, objects, templates, animations, sounds, layers, catalog) { Bindings = bindings };
+        var difficulties = new DifficultyReader(yaml).Read(top.GetValueOrDefault("difficulties"));
+        var definition = new SceneDefinition(yaml.File, objects, templates, animations, sounds, layers, catalog)
+        {
+            Bindings = bindings,
+            Difficulties = difficulties.Select(d => d.Difficulty).ToList(),
+        };
+        DifficultyReader.Check(definition, difficulties, yaml);
+        return definition;
     }
 
     /// <summary>Parses one value given on the command line for a record field.</summary>
@@ -132,7 +140,7 @@ internal sealed class SceneParser
         yaml.Where = null;
     }
 
-    private ObjectEntry ParseObject(YamlNode node, bool isTemplate)
+    private ObjectEntry ParseObject(YamlNode node, bool isTemplate, bool apart = false)
     {
         var e = yaml.Entries((YamlMappingNode)node, "an object", ObjectSettings);
         var key = yaml.Scalar(e["key"], "key");
@@ -148,6 +156,7 @@ internal sealed class SceneParser
             Scale = e.TryGetValue("scale", out var scale) ? Scale(scale) : System.Numerics.Vector3.One,
             Sampled = e.TryGetValue("sampled", out var sampled) && yaml.Bool(sampled, "sampled"),
             IsTemplate = isTemplate,
+            Apart = apart || (e.TryGetValue("apart", out var apartNode) && yaml.Bool(apartNode, "apart")),
             PartNames = keys[key].Parts,
         };
 
@@ -172,7 +181,7 @@ internal sealed class SceneParser
         {
             foreach (var child in yaml.Seq(children, "children").Children)
             {
-                entry.Children.Add(ParseObject(child, isTemplate));
+                entry.Children.Add(ParseObject(child, isTemplate, entry.Apart));
                 yaml.Where = key;
             }
         }

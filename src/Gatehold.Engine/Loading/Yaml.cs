@@ -12,11 +12,15 @@ internal sealed class Yaml(string file)
     /// <summary>The object the parser is inside, for messages.</summary>
     public string? Where { get; set; }
 
+    /// <summary>The file of each node that a map laid over this one brought in; every other node is of <see cref="File"/>.</summary>
+    public Dictionary<YamlNode, string> Origins { get; } = new(ReferenceEqualityComparer.Instance);
+
     public SceneFileException Error(YamlNode? node, string message)
     {
         var line = node is null ? string.Empty : $":{node.Start.Line}";
         var where = Where is null ? string.Empty : $" object \"{Where}\":";
-        return new SceneFileException($"{File}{line}:{where} {message}");
+        var file = node is not null && Origins.TryGetValue(node, out var origin) ? origin : File;
+        return new SceneFileException($"{file}{line}:{where} {message}");
     }
 
     /// <summary>

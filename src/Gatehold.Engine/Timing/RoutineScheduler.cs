@@ -9,7 +9,8 @@ namespace Gatehold.Engine.Timing;
 /// <item>The routine resumes in the first frame whose scaled time has reached the deadline, after that frame's
 /// per-frame work, and runs its next step up to the next wait. A wait never ends in the frame it began in.</item>
 /// <item>A routine ends when it runs off its end, when its owner's object is destroyed (the step in which the
-/// owner destroys itself still runs to its end; the routine does not resume afterwards), or when a step throws.</item>
+/// owner destroys itself still runs to its end; the routine does not resume afterwards), when a step throws, or
+/// when its owner stops it (it does not resume again).</item>
 /// <item>A routine that repeats starts a fresh copy of itself on its owner as its last act and ends; the fresh
 /// copy's first step runs at once (rule 1), so the chain never holds two running copies.</item>
 /// </list>
@@ -66,6 +67,11 @@ public sealed class RoutineScheduler
         while (waiting.TryPeek(out var routine, out var key) && clock.HasReached(key.Deadline))
         {
             waiting.Dequeue();
+            if (!routine.IsRunning)
+            {
+                continue;
+            }
+
             if (!OwnerAlive(routine))
             {
                 End(routine);
@@ -87,6 +93,15 @@ public sealed class RoutineScheduler
         }
 
         notYet.Clear();
+    }
+
+    /// <summary>Ends a routine where it waits: it never resumes.</summary>
+    internal void Stop(Routine routine)
+    {
+        if (routine.IsRunning)
+        {
+            End(routine);
+        }
     }
 
     /// <summary>Ends every routine; used when the scene is unloaded.</summary>

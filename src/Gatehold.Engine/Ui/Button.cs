@@ -21,12 +21,20 @@ public sealed class Button : Component
     [Setting]
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// A control that is the field itself and acts on what lies under the pointer (a press on a tower): a
+    /// player reaches it where the pointer is, not at its centre, and only where no other control takes the
+    /// press (see <see cref="UiLayout.OnTop"/>).
+    /// </summary>
+    [Setting]
+    public bool AtPointer { get; set; }
+
     /// <summary>The press start and end fire when the control is grabbed and let go, as for a dragged marker.</summary>
     public bool Draggable => OnPressStart.Count > 0 || OnPressEnd.Count > 0;
 
     internal override Component CloneFor(CopyMap map)
     {
-        var copy = new Button { Interactable = Interactable };
+        var copy = new Button { Interactable = Interactable, AtPointer = AtPointer };
         map.Add(this, copy);
         return copy;
     }

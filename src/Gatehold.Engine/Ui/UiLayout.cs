@@ -64,24 +64,33 @@ public static class UiLayout
     /// press and gives it to nobody: what lies under a panel is out of reach. While the host covers the
     /// interface (a full-screen video) nothing is reached.
     /// </summary>
-    public static SceneObject? ControlAt(World world, Vector2 screen)
+    public static SceneObject? ControlAt(World world, Vector2 screen) => Reach(world, screen).Control;
+
+    /// <summary>
+    /// Whether a press at a point of the virtual screen falls on the field: on no control and no picture of
+    /// the interface, and not while the host covers it.
+    /// </summary>
+    public static bool OnField(World world, Vector2 screen) => !Reach(world, screen).Taken;
+
+    /// <summary>What a press at a point meets: whether any part of the interface takes it, and the control it reaches.</summary>
+    private static (bool Taken, SceneObject? Control) Reach(World world, Vector2 screen)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (world.Input.Covered)
         {
-            return null;
+            return (true, null);
         }
 
         var onScreen = new ScreenHit(screen);
         Walk(world, CanvasSpace.Screen, ref onScreen);
         if (onScreen.Found || world.MainCamera?.Get<Camera>() is not { } camera)
         {
-            return onScreen.Control;
+            return (onScreen.Found, onScreen.Control);
         }
 
         var inWorld = new WorldHit(camera.ScreenToWorld(screen, ScreenSize));
         Walk(world, CanvasSpace.World, ref inWorld);
-        return inWorld.Control;
+        return (inWorld.Found, inWorld.Control);
     }
 
     /// <summary>
@@ -118,12 +127,18 @@ public static class UiLayout
     }
 
     /// <summary>
-    /// Where a player would press a control: the centre of its rectangle on the virtual screen, or null
-    /// when it is not on a canvas (or, in the world, there is no main camera).
+    /// Where a player would press a control: the centre of its rectangle on the virtual screen (for a
+    /// control that acts where the pointer is, the pointer), or null when it is not on a canvas (or, in the
+    /// world, there is no main camera).
     /// </summary>
     public static Vector2? PressPoint(SceneObject control)
     {
         ArgumentNullException.ThrowIfNull(control);
+        if (IsField(control) && control.World?.MainCamera?.Get<Camera>() is { } eye)
+        {
+            return eye.WorldToScreen(control.World.PointerWorld(eye), ScreenSize);
+        }
+
         switch (CanvasOf(control))
         {
             case { Space: CanvasSpace.Screen }:
@@ -136,12 +151,42 @@ public static class UiLayout
         }
     }
 
-    /// <summary>Whether a player could press this control now: on the screen, shown, on top at its press point, not covered.</summary>
+    /// <summary>
+    /// Whether a player could press this control now: on the screen, shown, on top at its press point, not
+    /// covered. A control that acts where the pointer is, is the field itself: pressed where no other
+    /// control and no picture of the interface is, inside its own area.
+    /// </summary>
     public static bool OnTop(SceneObject control)
     {
         ArgumentNullException.ThrowIfNull(control);
-        return control.World is { } world && PressPoint(control) is { } point && Screen.Contains(point)
-            && ReferenceEquals(ControlAt(world, point), control);
+        if (control.World is not { } world || PressPoint(control) is not { } point || !Screen.Contains(point))
+        {
+            return false;
+        }
+
+        return IsField(control) ? OnField(world, point) && Holds(control, point) : ReferenceEquals(ControlAt(world, point), control);
+    }
+
+    /// <summary>A control that acts where the pointer is: the field under every other control, which no press meets on its way.</summary>
+    public static bool IsField(SceneObject control) => control.Get<Button>() is { AtPointer: true };
+
+    /// <summary>Whether a shown field control's area holds a point of the virtual screen.</summary>
+    private static bool Holds(SceneObject control, Vector2 screen)
+    {
+        if (!control.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        switch (CanvasOf(control))
+        {
+            case { Space: CanvasSpace.Screen }:
+                return ScreenRectOf(control).Contains(screen);
+            case { Space: CanvasSpace.World } when control.World?.MainCamera?.Get<Camera>() is { } camera:
+                return WorldRectOf(control).Contains(camera.ScreenToWorld(screen, ScreenSize));
+            default:
+                return false;
+        }
     }
 
     private static bool IsControl(SceneObject obj) =>
@@ -195,7 +240,7 @@ public static class UiLayout
     private static void Visit<TVisitor>(SceneObject obj, SceneObject? owner, float alpha, double now, ref TVisitor visitor)
         where TVisitor : struct, IPartVisitor
     {
-        if (!obj.ActiveSelf || obj.IsDestroyPending)
+        if (!obj.ActiveSelf || obj.IsDestroyPending || IsField(obj))
         {
             return;
         }
@@ -281,12 +326,15 @@ public static class UiLayout
 
     private struct WorldHit(Vector2 point) : IPartVisitor
     {
+        public bool Found { get; private set; }
+
         public SceneObject? Control { get; private set; }
 
         public void Visit(SceneObject part, SceneObject? owner)
         {
             if (WorldRectOf(part).Contains(point))
             {
+                Found = true;
                 Control = owner;
             }
         }

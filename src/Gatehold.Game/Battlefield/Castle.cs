@@ -130,8 +130,8 @@ public sealed class Castle : Record, IContactDamaged
     /// <summary>The game's summary: the wave under way when the castle fell is not one survived.</summary>
     private void CloseTally()
     {
-        var waves = World.MainCamera?.Get<Spawner>()?.numwave ?? 1;
-        World.Tally.GameOver(Math.Max(0, waves - 1), World.Store.GetInt(Spawner.BestWaveKey));
+        var director = World.MainCamera?.Get<Spawner>();
+        World.Tally.GameOver(Math.Max(0, (director?.numwave ?? 1) - 1), World.Store.GetInt(director?.BestWave ?? Spawner.BestWaveKey));
     }
 
     private IEnumerator<Wait> stoptime()

@@ -224,6 +224,14 @@ public sealed class Enemycontroll : Record
         speed = startspeed;
     }
 
+    /// <summary>The slow-down of an upgraded frost tower's shot: a share of the start speed for as long.</summary>
+    internal IEnumerator<Wait> SlowTo(float share)
+    {
+        speed = startspeed * share;
+        yield return Wait.Seconds(1.9f);
+        speed = startspeed;
+    }
+
     /// <summary>Touching a tower or the castle starts that building's contact damage.</summary>
     public override void ContactBegins(Collider other)
     {

@@ -18,6 +18,7 @@ public sealed partial class Spawner
     /// <summary>The wait after a script's last enemy before the next wave may start.</summary>
     private const float ClosingWait = 26f;
 
+    /// <summary>The script of a wave: 1 to 9 their own, every other number the tenth.</summary>
     private IEnumerator<Wait> ScriptFor(int wave) => wave switch
     {
         1 => Wave1(),
@@ -32,80 +33,74 @@ public sealed partial class Spawner
         _ => Wave10(),
     };
 
-    // Each line reads: template × count, spacing in seconds; or a pause.
-    private IEnumerator<Wait> Wave1() => RunScript(
-        Enemies(0, 20, 7f));
+    private IEnumerator<Wait> Wave1() => Run(Scripts[0], tenth: false);
 
-    private IEnumerator<Wait> Wave2() => RunScript(
-        Enemies(0, 30, 6f));
+    private IEnumerator<Wait> Wave2() => Run(Scripts[1], tenth: false);
 
-    private IEnumerator<Wait> Wave3() => RunScript(
-        Enemies(0, 15, 5f),
-        Enemies(1, 3, 6f),
-        Enemies(0, 15, 5f),
-        Enemies(1, 3, 5.5f));
+    private IEnumerator<Wait> Wave3() => Run(Scripts[2], tenth: false);
 
-    private IEnumerator<Wait> Wave4() => RunScript(
-        Enemies(1, 10, 5.5f),
-        Enemies(0, 15, 4f),
-        Pause(12f),
-        Enemies(1, 10, 5.5f));
+    private IEnumerator<Wait> Wave4() => Run(Scripts[3], tenth: false);
 
-    private IEnumerator<Wait> Wave5() => RunScript(
-        Enemies(0, 15, 3f),
-        Enemies(1, 8, 4.8f),
-        Enemies(0, 20, 3f),
-        Pause(16f),
-        Enemies(2, 7, 4.8f));
+    private IEnumerator<Wait> Wave5() => Run(Scripts[4], tenth: false);
 
-    private IEnumerator<Wait> Wave6() => RunScript(
-        Enemies(0, 20, 2.5f),
-        Enemies(1, 12, 4.5f),
-        Enemies(0, 15, 2.5f),
-        Pause(10f),
-        Enemies(2, 6, 4.5f));
+    private IEnumerator<Wait> Wave6() => Run(Scripts[5], tenth: false);
 
-    private IEnumerator<Wait> Wave7() => RunScript(
-        Enemies(0, 18, 2.1f),
-        Enemies(1, 14, 3.6f),
-        Enemies(0, 12, 2.1f),
-        Pause(7f),
-        Enemies(2, 8, 3f),
-        Enemies(1, 14, 3.6f));
+    private IEnumerator<Wait> Wave7() => Run(Scripts[6], tenth: false);
 
-    private IEnumerator<Wait> Wave8() => RunScript(
-        Enemies(0, 12, 2f),
-        Enemies(1, 14, 3.5f),
-        Enemies(0, 10, 2.3f),
-        Pause(7f),
-        Enemies(2, 10, 3f),
-        Enemies(1, 12, 3.5f));
+    private IEnumerator<Wait> Wave8() => Run(Scripts[7], tenth: false);
 
-    private IEnumerator<Wait> Wave9() => RunScript(
-        Enemies(0, 6, 1.6f),
-        Enemies(1, 18, 3f),
-        Enemies(0, 8, 1.6f),
-        Pause(7f),
-        Enemies(2, 12, 2.4f),
-        Enemies(1, 12, 3f));
+    private IEnumerator<Wait> Wave9() => Run(Scripts[8], tenth: false);
 
-    // Spacings in units of t, the factor this run takes from timesc.
-    private IEnumerator<Wait> Wave10() => RunTenthScript(
-        Enemies(0, 8, Spacing.TimesT(1.3f)),
-        Enemies(1, 20, Spacing.TimesT(2.4f)),
-        Enemies(0, 8, Spacing.TimesT(1.3f)),
-        Pause(Spacing.TimesT(7f)),
-        Enemies(2, 14, Spacing.TwiceT),
-        Enemies(1, 16, Spacing.TimesT(2.4f)),
-        Enemies(2, 10, Spacing.TwiceT));
+    private IEnumerator<Wait> Wave10() => Run(Scripts[9], tenth: true);
+
+    /// <summary>
+    /// The ten scripts as data, read by the scripts themselves and by the preview of the coming wave. Each
+    /// line reads: template × count, spacing in seconds; or a pause. The tenth's spacings are in units of t,
+    /// the factor each run takes from <see cref="timesc"/>.
+    /// </summary>
+    private static readonly WaveStep[][] Scripts =
+    [
+        [Enemies(0, 20, 7f)],
+        [Enemies(0, 30, 6f)],
+        [Enemies(0, 15, 5f), Enemies(1, 3, 6f), Enemies(0, 15, 5f), Enemies(1, 3, 5.5f)],
+        [Enemies(1, 10, 5.5f), Enemies(0, 15, 4f), Pause(12f), Enemies(1, 10, 5.5f)],
+        [Enemies(0, 15, 3f), Enemies(1, 8, 4.8f), Enemies(0, 20, 3f), Pause(16f), Enemies(2, 7, 4.8f)],
+        [Enemies(0, 20, 2.5f), Enemies(1, 12, 4.5f), Enemies(0, 15, 2.5f), Pause(10f), Enemies(2, 6, 4.5f)],
+        [Enemies(0, 18, 2.1f), Enemies(1, 14, 3.6f), Enemies(0, 12, 2.1f), Pause(7f), Enemies(2, 8, 3f), Enemies(1, 14, 3.6f)],
+        [Enemies(0, 12, 2f), Enemies(1, 14, 3.5f), Enemies(0, 10, 2.3f), Pause(7f), Enemies(2, 10, 3f), Enemies(1, 12, 3.5f)],
+        [Enemies(0, 6, 1.6f), Enemies(1, 18, 3f), Enemies(0, 8, 1.6f), Pause(7f), Enemies(2, 12, 2.4f), Enemies(1, 12, 3f)],
+        [
+            Enemies(0, 8, Spacing.TimesT(1.3f)),
+            Enemies(1, 20, Spacing.TimesT(2.4f)),
+            Enemies(0, 8, Spacing.TimesT(1.3f)),
+            Pause(Spacing.TimesT(7f)),
+            Enemies(2, 14, Spacing.TwiceT),
+            Enemies(1, 16, Spacing.TimesT(2.4f)),
+            Enemies(2, 10, Spacing.TwiceT),
+        ],
+    ];
+
+    /// <summary>What the tenth script adds to each template's health and speed after every run, in template order.</summary>
+    internal static readonly (float Health, float Speed)[] TenthGrowth = [(1.5f, 0.0015f), (2f, 0.003f), (3f, 0.0024f)];
+
+    /// <summary>The enemies wave <paramref name="wave"/> brings, by template index, as its script lists them.</summary>
+    internal static int[] EnemiesOf(int wave)
+    {
+        var counts = new int[TenthGrowth.Length];
+        foreach (var step in Scripts[Math.Clamp(wave, 1, 10) - 1])
+        {
+            if (!step.IsPause)
+            {
+                counts[step.Template] += step.Count;
+            }
+        }
+
+        return counts;
+    }
 
     private static WaveStep Enemies(int template, int count, Spacing spacing) => new(template, count, spacing);
 
     private static WaveStep Pause(Spacing length) => new(-1, 0, length);
-
-    private IEnumerator<Wait> RunScript(params WaveStep[] steps) => Run(steps, tenth: false);
-
-    private IEnumerator<Wait> RunTenthScript(params WaveStep[] steps) => Run(steps, tenth: true);
 
     private IEnumerator<Wait> Run(WaveStep[] steps, bool tenth)
     {
@@ -121,11 +116,15 @@ public sealed partial class Spawner
             t = timesc;
         }
 
+        var ahead = ScriptLength(steps, t);
         foreach (var step in steps)
         {
             if (step.IsPause)
             {
-                yield return Wait.Seconds(step.Spacing.For(t));
+                var pause = step.Spacing.For(t);
+                ahead -= GameClock.Seconds(pause);
+                Expect(pause, ahead);
+                yield return Wait.Seconds(pause);
                 continue;
             }
 
@@ -133,7 +132,10 @@ public sealed partial class Spawner
             do
             {
                 var numspawn = World.Random.Range(0, 7);
-                yield return Wait.Seconds(step.Spacing.For(t));
+                var spacing = step.Spacing.For(t);
+                ahead -= GameClock.Seconds(spacing);
+                Expect(spacing, ahead);
+                yield return Wait.Seconds(spacing);
                 var at = spawnpoint[numspawn];
                 var p = at.Position;
                 World.Copy(enemys[step.Template], new Vector3(p.X, p.Y, 0f), 0f, at);
@@ -142,17 +144,43 @@ public sealed partial class Spawner
             while (i < step.Count);
         }
 
+        Expect(ClosingWait, 0);
+        closingEndsAt = scriptEndsAt;
+        closingTenth = tenth;
         yield return Wait.Seconds(ClosingWait);
+        closingEndsAt = double.NaN;
+        Close(tenth);
+    }
+
+    /// <summary>The end of a script: the tenth strengthens the templates; the director moves to the next wave.</summary>
+    private void Close(bool tenth)
+    {
         if (tenth)
         {
-            Strengthen(enemys[0], 1.5f, 0.0015f);
-            Strengthen(enemys[1], 2f, 0.003f);
-            Strengthen(enemys[2], 3f, 0.0024f);
+            for (var k = 0; k < TenthGrowth.Length; k++)
+            {
+                Strengthen(enemys[k], TenthGrowth[k].Health, TenthGrowth[k].Speed);
+            }
         }
 
         numwave++;
         isWave = false;
     }
+
+    /// <summary>Seconds of every wait of a script run with factor <paramref name="t"/>, its closing wait included.</summary>
+    private static double ScriptLength(WaveStep[] steps, float t)
+    {
+        var length = GameClock.Seconds(ClosingWait);
+        foreach (var step in steps)
+        {
+            length += GameClock.Seconds(step.Spacing.For(t)) * (step.IsPause ? 1 : step.Count);
+        }
+
+        return length;
+    }
+
+    /// <summary>Notes when the running script will end: after the wait it begins now and the waits still ahead of it.</summary>
+    private void Expect(float wait, double ahead) => scriptEndsAt = World.Clock.Now + GameClock.Seconds(wait) + ahead;
 
     private void Announce()
     {

@@ -88,13 +88,28 @@ public sealed partial class Spawner : Record
     private (int Value, string? Text) waveLabel;
     private (int Value, string? Text) bestLabel;
 
+    /// <summary>The wave script started last.</summary>
+    private Routine? script;
+
+    /// <summary>Scaled time at which the running script will end, as far as its waits tell now.</summary>
+    private double scriptEndsAt = double.NaN;
+
+    /// <summary>Scaled time at which the closing wait of the running script ends; NaN outside a closing wait.</summary>
+    private double closingEndsAt = double.NaN;
+
+    /// <summary>Scaled time of the next poll.</summary>
+    private double nextPollAt;
+
+    /// <summary>The script in its closing wait is the tenth.</summary>
+    private bool closingTenth;
+
     public override void Start() => StartRoutine(spawn());
 
-    private static void SetStats(SceneObject template, float health, float speed, int damag)
+    private void SetStats(SceneObject template, float health, float speed, int damag)
     {
         var enemy = template.Require<Enemycontroll>();
-        enemy.health = health;
-        enemy.speed = speed;
+        enemy.health = health * EnemyHealth;
+        enemy.speed = speed * EnemySpeed;
         enemy.damag = damag;
     }
 
@@ -105,20 +120,26 @@ public sealed partial class Spawner : Record
     {
         while (true)
         {
-            AlwaysWaveText!.Text = Label(ref waveLabel, "Wave ", numwave);
-            var store = World.Store;
-            if (numwave > store.GetInt(BestWaveKey))
-            {
-                store.SetInt(BestWaveKey, numwave);
-            }
-
-            bestwaveText!.Text = Label(ref bestLabel, "Best Waves:", store.GetInt(BestWaveKey));
-            if (!isWave)
-            {
-                StartRoutine(ScriptFor(numwave));
-            }
-
+            Poll();
+            nextPollAt = World.Clock.Now + GameClock.Seconds(1f);
             yield return Wait.Seconds(1f);
+        }
+    }
+
+    /// <summary>One poll: the two texts, the best wave, and the current wave's script when none runs.</summary>
+    private void Poll()
+    {
+        AlwaysWaveText!.Text = Label(ref waveLabel, "Wave ", numwave);
+        var store = World.Store;
+        if (numwave > store.GetInt(BestWave))
+        {
+            store.SetInt(BestWave, numwave);
+        }
+
+        bestwaveText!.Text = Label(ref bestLabel, "Best Waves:", store.GetInt(BestWave));
+        if (!isWave)
+        {
+            script = StartRoutine(ScriptFor(numwave));
         }
     }
 

@@ -40,7 +40,7 @@ public sealed partial class Buildings
             {
                 var enemy = enemies[i];
                 if (!enemy.Exists()
-                    || Vector3.Distance(enemy.Position, Object.Position) >= Range
+                    || Vector3.Distance(enemy.Position, Object.Position) >= (Levels?.Reach ?? Range)
                     || enemy.Require<Enemycontroll>().isdamaged > 1)
                 {
                     i++;
@@ -71,6 +71,15 @@ public sealed partial class Buildings
         var tower = Object.Position;
         Object.Require<SoundSource>().PlayOneShot(atacSound);
         atackob = World.Copy(atackobj!);
+        var level = Levels;
+        if (level is { Level: > 1 })
+        {
+            Arm(atackob, level);
+        }
+
+        var flightSteps = level?.FlightSteps ?? FlightSteps;
+        // A quicker arrow covers the same way in fewer steps, its last point 95 % of the way as ever.
+        var step = flightSteps == FlightSteps ? 0.05f : 0.95f / (flightSteps - 1);
         var transf = new Vector2(e.X, e.Y);
 
         // The turn uses the target's own coordinates, not its offset from the tower; the tower only picks the offset.
@@ -84,11 +93,11 @@ public sealed partial class Buildings
             var end = new Vector2(transf.X, transf.Y - 0.4f);
             var at = start + ((end - start) * Math.Clamp(progress, 0f, 1f));
             atackob.Position = new Vector3(at.X, at.Y, 0f);
-            progress += 0.05f;
+            progress += step;
             yield return Wait.Seconds(0.02f);
             k++;
         }
-        while (k < FlightSteps);
+        while (k < flightSteps);
 
         World.Destroy(atackob);
         yield return Wait.Seconds(reload);

@@ -9,6 +9,9 @@ public sealed class Frozen_pow_Script : Record
 {
     public int damag;
 
+    /// <summary>The share of its speed a hit enemy keeps, set on the shot of an upgraded tower.</summary>
+    internal float slowShare = Support.TowerFigures.FrostSlow;
+
     public override void ContactBegins(Collider other)
     {
         var enemy = other.Object;
@@ -20,6 +23,6 @@ public sealed class Frozen_pow_Script : Record
         var record = enemy.Require<Enemycontroll>();
         record.TakeDamag(damag);
         enemy.Require<Animator>().SetTrigger("Froze");
-        record.StartRoutine(record.freze());
+        record.StartRoutine(slowShare == Support.TowerFigures.FrostSlow ? record.freze() : record.SlowTo(slowShare));
     }
 }

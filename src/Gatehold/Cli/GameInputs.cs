@@ -2,6 +2,7 @@ using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
 using Gatehold.Game;
 using Gatehold.Game.Battlefield;
+using Gatehold.Maps;
 
 namespace Gatehold.Cli;
 
@@ -12,7 +13,21 @@ namespace Gatehold.Cli;
 /// </summary>
 internal static class GameInputs
 {
-    public static SceneDefinition Scene(string path) => RequireCastle(SceneDefinition.Load(path, GameRecords.Catalog));
+    public static SceneDefinition Scene(string path) => Scene(path, GameChoice.Default);
+
+    /// <summary>The scene with the chosen map laid over it and the chosen difficulty's values applied.</summary>
+    public static SceneDefinition Scene(string path, GameChoice choice)
+    {
+        ArgumentNullException.ThrowIfNull(choice);
+        var scene = RequireCastle(SceneDefinition.Load(path, GameRecords.Catalog, MapFolder.Find(choice.Map)));
+        scene.ApplyDifficulty(choice.Difficulty);
+        if (!choice.IsDefault && scene.HasStandingRecord(typeof(Spawner)))
+        {
+            scene.Override($"{nameof(Spawner)}.{nameof(Spawner.BestWave)}={choice.BestWaveKey}");
+        }
+
+        return scene;
+    }
 
     /// <summary>A scene that loads but has no castle would run a game that can be neither won nor lost.</summary>
     public static SceneDefinition RequireCastle(SceneDefinition scene)

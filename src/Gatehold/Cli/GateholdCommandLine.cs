@@ -20,6 +20,7 @@ internal static class GateholdCommandLine
         root.Subcommands.Add(PlayCommand.Create(new RunOptions(), new PlayOptions()));
         root.Subcommands.Add(SimulateCommand.Create());
         root.Subcommands.Add(PlayCommand.CreateReplay());
+        root.Subcommands.Add(Maps.MapsCommand.Create());
 
         // With no command, play.
         var rootRun = new RunOptions();

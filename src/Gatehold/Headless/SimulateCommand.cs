@@ -5,6 +5,7 @@ using Gatehold.Engine.Services;
 using Gatehold.Engine.Tracing;
 using Gatehold.Engine.Parts;
 using Gatehold.Journal;
+using Gatehold.Maps;
 
 namespace Gatehold.Headless;
 
@@ -43,12 +44,14 @@ internal static class SimulateCommand
                 result.GetValue(run.Seed),
                 result.GetValue(fps),
                 result.GetValue(run.Seconds) ?? 60,
-                result.GetValue(sample)),
+                result.GetValue(sample),
+                run.Choice(result)),
             new GivenOptions(
                 result.GetResult(run.Seed) is { Implicit: false },
                 result.GetResult(fps) is { Implicit: false },
                 result.GetValue(run.Seconds) is not null,
-                result.GetValue(force))));
+                result.GetValue(force),
+                run.ChoiceGiven(result))));
         return command;
     }
 
@@ -63,7 +66,7 @@ internal static class SimulateCommand
             settings = FromJournal(settings, journal, given);
         }
 
-        var scene = GameInputs.Scene(settings.Scene);
+        var scene = GameInputs.Scene(settings.Scene, settings.Choice);
         var overrides = GameInputs.Override(scene, settings.Overrides);
         InputScript? script;
         if (journal is not null)
@@ -121,20 +124,22 @@ internal static class SimulateCommand
     private static SimulateSettings FromJournal(SimulateSettings settings, JournalFile journal, GivenOptions given)
     {
         var header = journal.Header;
+        var choice = given.Choice ? settings.Choice : header.Choice;
         if (!given.Force && header.Game != GameVersion.Current)
         {
             throw new JournalException($"{journal.Path} was played on version {header.Game} of the game, this is {GameVersion.Current}; --force replays it anyway");
         }
 
-        if (!given.Force && header.SceneHash != SceneHash.Of(settings.Scene))
+        if (!given.Force && header.SceneHash != SceneHash.Of(settings.Scene, choice))
         {
-            throw new JournalException($"{journal.Path} was played on another scene file than {settings.Scene}; --force replays it anyway");
+            throw new JournalException($"{journal.Path} was played on another scene file or map than {settings.Scene} with {choice.Map}; --force replays it anyway");
         }
 
         var rate = given.FrameRate ? settings.FrameRate : header.FrameRate;
         return settings with
         {
             Seed = given.Seed ? settings.Seed : header.Seed,
+            Choice = choice,
             FrameRate = rate,
             Overrides = [.. header.Overrides, .. settings.Overrides],
             Seconds = given.Seconds ? settings.Seconds : journal.LastFrame / rate,
@@ -153,7 +158,7 @@ internal static class SimulateCommand
         }
     }
 
-    private sealed record GivenOptions(bool Seed, bool FrameRate, bool Seconds, bool Force);
+    private sealed record GivenOptions(bool Seed, bool FrameRate, bool Seconds, bool Force, bool Choice);
 
     private sealed record SimulateSettings(
         string Scene,
@@ -164,5 +169,6 @@ internal static class SimulateCommand
         ulong Seed,
         double FrameRate,
         double Seconds,
-        double Sample);
+        double Sample,
+        GameChoice Choice);
 }

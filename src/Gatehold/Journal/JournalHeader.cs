@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gatehold.Engine.Hosting;
+using Gatehold.Maps;
 
 namespace Gatehold.Journal;
 
@@ -18,6 +19,9 @@ internal sealed record JournalHeader(
     IReadOnlyDictionary<string, float> Mixer)
 {
     public const int CurrentFormat = 1;
+
+    /// <summary>The map and difficulty of the game; a journal that names none was played on the game as made.</summary>
+    public GameChoice Choice { get; init; } = GameChoice.Default;
     public const string Magic = "# Gatehold journal";
 
     public IEnumerable<string> Lines()
@@ -25,6 +29,8 @@ internal sealed record JournalHeader(
         yield return $"{Magic} {Format}";
         yield return $"# game {Game}";
         yield return $"# scene {SceneHash}";
+        yield return $"# map {Choice.Map}";
+        yield return $"# difficulty {Choice.Difficulty}";
         yield return $"# seed {Seed}";
         yield return $"# fps {FrameRate.ToString("R", CultureInfo.InvariantCulture)}";
         foreach (var assignment in Overrides)
@@ -66,6 +72,7 @@ internal sealed record JournalHeader(
         }
 
         string? game = null, scene = null;
+        var choice = GameChoice.Default;
         ulong? seed = null;
         double? fps = null;
         var overrides = new List<string>();
@@ -90,6 +97,12 @@ internal sealed record JournalHeader(
                     break;
                 case "scene":
                     scene = value;
+                    break;
+                case "map":
+                    choice = choice with { Map = value };
+                    break;
+                case "difficulty":
+                    choice = choice with { Difficulty = value };
                     break;
                 case "seed":
                     if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var s))
@@ -139,7 +152,10 @@ internal sealed record JournalHeader(
             fps ?? throw new JournalException($"{source}: the journal has no frame rate"),
             overrides,
             store,
-            mixer);
+            mixer)
+        {
+            Choice = choice,
+        };
     }
 
     private static (string Key, string Value) Pair(string text)

@@ -7,13 +7,14 @@ namespace Gatehold.Journal;
 /// </summary>
 internal static class Resume
 {
-    public static JournalFile? Open(GameArchive archive, string path, string sceneHash, string version, Action<string> warn)
+    /// <summary>The journal at <paramref name="path"/> if it can be continued; <paramref name="sceneHash"/> gives the hash of the scene with the map its header names.</summary>
+    public static JournalFile? Open(GameArchive archive, string path, Func<JournalHeader, string> sceneHash, string version, Action<string> warn)
     {
         string why;
         try
         {
             var journal = JournalFile.Read(path);
-            if (journal.Header.Game == version && journal.Header.SceneHash == sceneHash)
+            if (journal.Header.Game == version && journal.Header.SceneHash == sceneHash(journal.Header))
             {
                 return journal;
             }

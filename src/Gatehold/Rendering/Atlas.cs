@@ -12,6 +12,9 @@ internal sealed class Atlas : IDisposable
 {
     private readonly Dictionary<string, AtlasFrame> frames = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasFrame[]> sequences = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D?> otherGrounds = new(StringComparer.Ordinal);
+    private GraphicsDevice? device;
+    private string? folder;
 
     private Atlas(Texture2D texture, Texture2D ground, float pixelsPerUnit, float groundPixelsPerUnit)
     {
@@ -59,14 +62,21 @@ internal sealed class Atlas : IDisposable
             await ground.ConfigureAwait(false),
             root.GetProperty("pixelsPerUnit").GetSingle(),
             groundInfo.GetProperty("pixelsPerUnit").GetSingle(),
-            frames);
+            frames)
+        {
+            Folder = folder,
+        };
     });
 
     /// <summary>Uploads the pictures read by <see cref="Read"/> and indexes the frames by sequence.</summary>
     public static Atlas Load(GraphicsDevice device, AtlasFiles files)
     {
         ArgumentNullException.ThrowIfNull(files);
-        var atlas = new Atlas(files.Texture.Upload(device), files.Ground.Upload(device), files.PixelsPerUnit, files.GroundPixelsPerUnit);
+        var atlas = new Atlas(files.Texture.Upload(device), files.Ground.Upload(device), files.PixelsPerUnit, files.GroundPixelsPerUnit)
+        {
+            device = device,
+            folder = files.Folder,
+        };
         var bySequence = new Dictionary<string, SortedList<int, AtlasFrame>>(StringComparer.Ordinal);
         foreach (var (name, frame) in files.Frames)
         {
@@ -93,6 +103,33 @@ internal sealed class Atlas : IDisposable
         return atlas;
     }
 
+    /// <summary>
+    /// The ground picture of that name: "ground", or a map's own ("ground-NAME", its file beside the atlas,
+    /// at the ground's scale), read when a map first shows it so that a game on the first map never reads
+    /// the others. Null for a name that is no ground, or whose file is missing.
+    /// </summary>
+    public Texture2D? GroundFor(string name)
+    {
+        if (name == GroundName)
+        {
+            return Ground;
+        }
+
+        if (!name.StartsWith(GroundName + "-", StringComparison.Ordinal) || folder is null || device is null)
+        {
+            return null;
+        }
+
+        if (!otherGrounds.TryGetValue(name, out var texture))
+        {
+            var path = Path.Combine(folder, name + ".png");
+            texture = File.Exists(path) ? Picture.Decode(path).Upload(device) : null;
+            otherGrounds[name] = texture;
+        }
+
+        return texture;
+    }
+
     /// <summary>Frames in a sequence such as "goblin.walk"; 0 when there is none.</summary>
     public int Count(string sequence) => sequences.TryGetValue(sequence, out var list) ? list.Length : 0;
 
@@ -111,6 +148,10 @@ internal sealed class Atlas : IDisposable
     {
         Texture.Dispose();
         Ground.Dispose();
+        foreach (var ground in otherGrounds.Values)
+        {
+            ground?.Dispose();
+        }
     }
 
     /// <summary>A decoded picture: RGBA bytes with the colours premultiplied by alpha, as the sprite batch blends them.</summary>
@@ -150,4 +191,8 @@ internal sealed class Atlas : IDisposable
 }
 
 /// <summary>The atlas as read from its files, ready to upload.</summary>
-internal sealed record AtlasFiles(Atlas.Picture Texture, Atlas.Picture Ground, float PixelsPerUnit, float GroundPixelsPerUnit, IReadOnlyDictionary<string, AtlasFrame> Frames);
+internal sealed record AtlasFiles(Atlas.Picture Texture, Atlas.Picture Ground, float PixelsPerUnit, float GroundPixelsPerUnit, IReadOnlyDictionary<string, AtlasFrame> Frames)
+{
+    /// <summary>The folder the files were read from, where the maps' own grounds are too.</summary>
+    public string? Folder { get; init; }
+}

@@ -188,10 +188,10 @@ internal sealed partial class SceneRenderer : IDisposable
         Texture2D texture;
         AtlasFrame? frame;
         float unitPixels;
-        if (name == Atlas.GroundName)
+        if (atlas.GroundFor(name) is { } ground)
         {
-            texture = atlas.Ground;
-            frame = new AtlasFrame(atlas.Ground.Bounds, new Vector2(atlas.Ground.Width / 2f, atlas.Ground.Height / 2f), null);
+            texture = ground;
+            frame = new AtlasFrame(ground.Bounds, new Vector2(ground.Width / 2f, ground.Height / 2f), null);
             unitPixels = atlas.GroundPixelsPerUnit;
         }
         else

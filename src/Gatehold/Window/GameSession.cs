@@ -103,12 +103,15 @@ internal sealed class GameSession : IDisposable
         var header = new JournalHeader(
             JournalHeader.CurrentFormat,
             GameVersion.Current,
-            SceneHash.Of(AssetFolder.Scene),
+            SceneHash.Of(AssetFolder.Scene, games.Choice),
             seed,
             60,
             settings.Overrides,
             new Dictionary<string, int>(games.Store.Values),
-            games.Player.Levels);
+            games.Player.Levels)
+        {
+            Choice = games.Choice,
+        };
         games.EndCurrent();
         var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn));
         session.RememberLevels(games.Player);
@@ -124,12 +127,13 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession? Continue(WindowGames games, string path)
     {
-        if (Resume.Open(games.Archive!, path, SceneHash.Of(AssetFolder.Scene), GameVersion.Current, games.Warn) is not { } journal)
+        if (Resume.Open(games.Archive!, path, h => SceneHash.Of(AssetFolder.Scene, h.Choice), GameVersion.Current, games.Warn) is not { } journal)
         {
             return null;
         }
 
         games.EndCurrent();
+        games.Choice = journal.Header.Choice;
         var session = games.Adopt(From(journal, games.Store, games));
         session.RememberLevels(games.Player);
         session.Audio.Muted = true;
@@ -203,7 +207,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>A game rebuilt from its journal: the store reads the values the game began with, as it did then.</summary>
     private static GameSession From(JournalFile file, IntStore store, WindowGames games)
     {
-        var scene = GameInputs.Scene(AssetFolder.Scene);
+        var scene = GameInputs.Scene(AssetFolder.Scene, file.Header.Choice);
         GameInputs.Override(scene, file.Header.Overrides);
 
         store.Preset(file.Header.Store);
@@ -233,7 +237,7 @@ internal sealed class GameSession : IDisposable
         try
         {
             var journal = JournalFile.Read(path);
-            if (journal.Header.Game == GameVersion.Current && journal.Header.SceneHash == SceneHash.Of(AssetFolder.Scene))
+            if (journal.Header.Game == GameVersion.Current && journal.Header.SceneHash == SceneHash.Of(AssetFolder.Scene, journal.Header.Choice))
             {
                 return journal;
             }

@@ -32,7 +32,7 @@ internal static class PlayCommand
                 ?? (state is null ? null : new GameArchive(Path.Combine(state, "games")).LastFinished())
                 ?? throw new BadInputException("there is no finished game to replay yet.");
             var journal = JournalFile.Read(path);
-            if (journal.Header.Game != GameVersion.Current || journal.Header.SceneHash != SceneHash.Of(AssetFolder.Scene))
+            if (journal.Header.Game != GameVersion.Current || journal.Header.SceneHash != SceneHash.Of(AssetFolder.Scene, journal.Header.Choice))
             {
                 throw new BadInputException($"{path} was played on another version of the game ({journal.Header.Game}) or another scene file, and would not play the same.");
             }
@@ -42,7 +42,7 @@ internal static class PlayCommand
                 return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
             }
 
-            return Open(new PlaySettings(GameInputs.Scene(AssetFolder.Scene), [], null, null, null, null, null, null, state, Replay: path));
+            return Open(new PlaySettings(GameInputs.Scene(AssetFolder.Scene, journal.Header.Choice), [], null, null, null, null, null, null, state, Replay: path));
         });
         return command;
     }
@@ -62,7 +62,8 @@ internal static class PlayCommand
         }
 
         var assignments = result.GetValue(run.Set) ?? [];
-        var scene = GameInputs.Scene(AssetFolder.Scene);
+        var choice = run.Choice(result);
+        var scene = GameInputs.Scene(AssetFolder.Scene, choice);
         var overrides = GameInputs.Override(scene, assignments);
         var script = GameInputs.Script(result.GetValue(run.Input)?.FullName, scene);
         ulong? seed = result.GetResult(run.Seed) is { Implicit: false } ? result.GetValue(run.Seed) : null;
@@ -104,7 +105,10 @@ internal static class PlayCommand
             data is null ? null : UserFolders.Settings,
             state,
             result.GetValue(play.Trace)?.FullName,
-            start));
+            start)
+        {
+            Choice = choice,
+        });
     }
 
     private static int Open(PlaySettings settings)

@@ -1,3 +1,4 @@
+using Gatehold.Maps;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
 
@@ -16,7 +17,11 @@ internal sealed record PlaySettings(
     string? StateFolder,
     string? TracePath = null,
     StartChoice Start = StartChoice.Ask,
-    string? Replay = null);
+    string? Replay = null)
+{
+    /// <summary>The map and difficulty of a new game.</summary>
+    public GameChoice Choice { get; init; } = GameChoice.Default;
+}
 
 /// <summary>What to do when the last game was left unfinished.</summary>
 internal enum StartChoice

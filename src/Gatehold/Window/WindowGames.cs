@@ -19,6 +19,7 @@ internal sealed class WindowGames : IDisposable
     public WindowGames(PlaySettings settings, IntStore store, PlayerSettings player, Action<LogLevel, string> log, Action<string> tell)
     {
         Settings = settings;
+        Choice = settings.Choice;
         Store = store;
         Player = player;
         Log = log;
@@ -32,6 +33,9 @@ internal sealed class WindowGames : IDisposable
     }
 
     public PlaySettings Settings { get; }
+
+    /// <summary>The map and difficulty of the next new game: the command line's, then the one last played or chosen.</summary>
+    public Maps.GameChoice Choice { get; set; }
 
     public IntStore Store { get; }
 
@@ -57,13 +61,14 @@ internal sealed class WindowGames : IDisposable
     /// <summary>The scene of the next new game: the command line's for the first game, the file read again for each later one, so a restart plays the scene as it was loaded.</summary>
     public SceneDefinition NextScene()
     {
-        if (!sceneTaken)
+        if (!sceneTaken && Choice == Settings.Choice)
         {
             sceneTaken = true;
             return Settings.Scene;
         }
 
-        var scene = Cli.GameInputs.Scene(AssetFolder.Scene);
+        sceneTaken = true;
+        var scene = Cli.GameInputs.Scene(AssetFolder.Scene, Choice);
         Cli.GameInputs.Override(scene, Settings.Overrides);
         return scene;
     }

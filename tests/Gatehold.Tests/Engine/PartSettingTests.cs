@@ -18,7 +18,7 @@ public sealed class PartSettingTests
         { "rect: { width: 1 }", "the rect has no setting \"width\" (known: anchor, pivot, size)" },
         { "text: { font: x }", "the text has no setting \"font\" (known: text, size, color, align, outline)" },
         { "image: { tint: x }", "the image has no setting \"tint\" (known: image, color)" },
-        { "button: { hover: x }", "the button has no setting \"hover\" (known: click, pressStart, pressEnd, interactable)" },
+        { "button: { hover: x }", "the button has no setting \"hover\" (known: click, pressStart, pressEnd, interactable, atPointer)" },
         { "slider: { max: 2 }", "the slider has no setting \"max\" (known: value, change)" },
         { "joystick: { speed: 2 }", "the joystick has no setting \"speed\" (known: deadZone, snap, radius, release)" },
         { "sprite: { flip: maybe }", "sprite flip must be true or false, not \"maybe\"" },

@@ -104,6 +104,26 @@ public sealed class SceneFileErrorTests
             ["test.yaml:1", "a sound \"..\\..\\boom\" must be a name"]
         },
         {
+            "a difficulty that sets a field no record has",
+            "difficulties:\n  easy:\n    description: e\n    set: { Probe.wiat: 2 }\nobjects:\n  - { key: a, records: { Probe: {} } }",
+            ["test.yaml:4", "difficulty easy", "no public field \"wiat\""]
+        },
+        {
+            "a difficulty value of the wrong type",
+            "difficulties:\n  easy:\n    description: e\n    set:\n      Probe.wait: soon\nobjects:\n  - { key: a, records: { Probe: {} } }",
+            ["test.yaml:5", "must be a number"]
+        },
+        {
+            "a difficulty value that is a list",
+            "difficulties:\n  easy: { description: e, set: { Holder.both: [] } }\nobjects: []",
+            ["test.yaml:2", "must be a single value"]
+        },
+        {
+            "a difficulty for a record nothing carries",
+            "difficulties:\n  easy: { description: e, set: { Castle.healthscore: 1 } }\nobjects: []",
+            ["test.yaml:2", "no object or template of test.yaml carries Castle"]
+        },
+        {
             "animation frames as a path",
             "animations:\n  walker:\n    clips:\n      walk: { frames: /etc/walk }\nobjects: []",
             ["test.yaml:4", "frames \"/etc/walk\" must be a name"]

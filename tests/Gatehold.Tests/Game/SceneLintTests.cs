@@ -13,10 +13,13 @@ public sealed class SceneLintTests
     private static readonly HashSet<string> AtlasFrames = LoadAtlasFrames();
     private static readonly string[] EnemyTriggers = ["IsDeath", "IsDeathL", "Damag", "Froze"];
 
-    [Fact]
-    public void Every_picture_the_scene_names_is_in_the_atlas()
+    public static TheoryData<string> Maps() => [.. Gatehold.Maps.MapFolder.All().Select(m => m.Id)];
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Every_picture_the_scene_names_is_in_the_atlas(string map)
     {
-        using var run = TestRun.Battlefield();
+        using var run = TestRun.Of(Gatehold.Cli.GameInputs.Scene(Repo.Scene, new Gatehold.Maps.GameChoice(map, Gatehold.Maps.GameChoice.Normal)));
         var world = run.Runtime.World;
         var missing = new List<string>();
         foreach (var obj in AllObjects(world))
@@ -98,7 +101,10 @@ public sealed class SceneLintTests
         }
     }
 
-    private static bool IsPicture(string name) => name == "ground" || AtlasFrames.Contains(name + ".0");
+    /// <summary>A frame of the atlas, or a ground: the first map's, or a map's own picture beside the atlas.</summary>
+    private static bool IsPicture(string name) =>
+        name == "ground" || AtlasFrames.Contains(name + ".0")
+        || (name.StartsWith("ground-", StringComparison.Ordinal) && File.Exists(Path.Combine(Repo.Assets, "sprites", name + ".png")));
 
     private static IEnumerable<SceneObject> AllObjects(World world) =>
         world.Objects.Concat(world.Templates.Values.SelectMany(Tree));

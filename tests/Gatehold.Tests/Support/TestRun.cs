@@ -59,6 +59,17 @@ internal sealed class TestRun : IDisposable
         return undone.Count == 0 || startMayChange ? run : throw new InvalidOperationException(string.Join("; ", undone));
     }
 
+    /// <summary>A scene as the program loads it (a map laid over it, a difficulty applied), with a store the test may keep.</summary>
+    public static TestRun Of(SceneDefinition scene, IntStore? store = null, InputScript? script = null)
+    {
+        if (script is not null)
+        {
+            ScriptCheck.Check(script, "the test's script", scene);
+        }
+
+        return new TestRun(scene, store, 0, script, 60);
+    }
+
     /// <summary>A scene written in the test, with the test's own records available.</summary>
     public static TestRun OfYaml(string yaml, double fps = 60, InputScript? script = null) =>
         new(SceneDefinition.Parse("test.yaml", yaml, TestRecords.Catalog), null, 0, script, fps);

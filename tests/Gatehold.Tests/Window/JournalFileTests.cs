@@ -46,7 +46,7 @@ public sealed class JournalFileTests : IDisposable
         File.WriteAllText(path, text);
         var warnings = new List<string>();
 
-        var journal = Resume.Open(archive, path, Hash, Version, warnings.Add);
+        var journal = Resume.Open(archive, path, _ => Hash, Version, warnings.Add);
 
         Assert.Equal(continues, journal is not null);
         if (continues)
@@ -145,7 +145,7 @@ public sealed class JournalFileTests : IDisposable
         {
             $"{JournalHeader.Magic} {JournalHeader.CurrentFormat}",
             foreign.StartsWith("game", StringComparison.Ordinal) ? $"# {foreign}" : $"# game {Gatehold.GameVersion.Current}",
-            foreign.StartsWith("scene", StringComparison.Ordinal) ? $"# {foreign}" : $"# scene {SceneHash.Of(Repo.Scene)}",
+            foreign.StartsWith("scene", StringComparison.Ordinal) ? $"# {foreign}" : $"# scene {SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}",
             "# seed 7",
             "# fps 60",
             "at 1 press Spawner.Archier",
