@@ -26,6 +26,7 @@ public sealed class World
     private readonly ISceneHost host;
     private readonly List<SceneObject> canvases = [];
     private readonly List<SceneObject> removing = [];
+    private readonly CopyMap copyMap = new();
     private bool removedThisFrame;
     private bool tagsChanged;
     private SceneObject? mainCamera;
@@ -261,28 +262,44 @@ public sealed class World
         pendingStart.RemoveRange(waiting, pendingStart.Count - waiting);
     }
 
-    internal void PhysicsStep()
-    {
-        var count = physicsRecords.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var record = physicsRecords[i];
-            if (Callable(record))
-            {
-                Guard(record, nameof(Record.PhysicsStep), static r => r.PhysicsStep());
-            }
-        }
-    }
+    internal void PhysicsStep() => CallEach(physicsRecords, physics: true);
 
-    internal void Frame()
+    internal void Frame() => CallEach(frameRecords, physics: false);
+
+    /// <summary>
+    /// Calls each callable record's step, in the list's order, inside one guard for the whole run: a step
+    /// that throws is reported and the run goes on with the next record, as if each call had its own.
+    /// </summary>
+    private void CallEach(List<Record> records, bool physics)
     {
-        var count = frameRecords.Count;
-        for (var i = 0; i < count; i++)
+        var count = records.Count;
+        var i = 0;
+        while (i < count)
         {
-            var record = frameRecords[i];
-            if (Callable(record))
+            try
             {
-                Guard(record, nameof(Record.Frame), static r => r.Frame());
+                for (; i < count; i++)
+                {
+                    var record = records[i];
+                    if (!Callable(record))
+                    {
+                        continue;
+                    }
+
+                    if (physics)
+                    {
+                        record.PhysicsStep();
+                    }
+                    else
+                    {
+                        record.Frame();
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                Failures.Report(records[i], physics ? nameof(Record.PhysicsStep) : nameof(Record.Frame), ex);
+                i++;
             }
         }
     }
@@ -507,14 +524,22 @@ public sealed class World
             throw new InvalidOperationException($"{parent} cannot be the parent of a copy.");
         }
 
-        var map = new CopyMap();
-        var root = CloneObject(template, map);
-        root.Template = template;
-        root.SetParentRaw(parent);
+        // Nothing a record writes runs while a tree is copied, so one map serves every copy in turn.
+        var map = copyMap;
+        try
+        {
+            var root = CloneObject(template, map);
+            root.Template = template;
+            root.SetParentRaw(parent);
 
-        // References are remapped once every object and component of the tree has its copy.
-        RemapTree(template, root, map);
-        return root;
+            // References are remapped once every object and component of the tree has its copy.
+            RemapTree(template, root, map);
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+        }
     }
 
     private SceneObject CloneObject(SceneObject original, CopyMap map)
