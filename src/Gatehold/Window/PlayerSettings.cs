@@ -6,7 +6,8 @@ using Gatehold.Game.View;
 namespace Gatehold.Window;
 
 /// <summary>
-/// The player's settings that last between runs: the positions of the two volume sliders. Written
+/// The player's settings that last between runs: the positions of the two volume sliders, full screen,
+/// softened flashes, hints, and the speed a new game starts at; the settings panel changes each. Written
 /// atomically at every change; a write that fails keeps the settings in memory, is told once and is
 /// tried again at the next change (<see cref="File"/>). A file that cannot be read gives the defaults
 /// and is replaced at the next change; leftovers of cut-off writes are removed when it is loaded.
@@ -43,8 +44,11 @@ internal sealed class PlayerSettings
 
     public string? LastDifficulty { get; private set; }
 
-    /// <summary>The first game's hints are shown (to a player with no best wave yet); off for good with "ShowHints": false.</summary>
-    public bool ShowHints { get; private set; } = true;
+    /// <summary>Hints are shown; on unless the player turned them off.</summary>
+    public bool Hints { get; private set; } = true;
+
+    /// <summary>The game speed a new game starts at: 1, 2 or 3.</summary>
+    public int GameSpeed { get; private set; } = 1;
 
     /// <summary>The mixer levels the slider positions give, to start the mixer from.</summary>
     public IReadOnlyDictionary<string, float> Levels => new Dictionary<string, float>
@@ -74,9 +78,10 @@ internal sealed class PlayerSettings
             {
                 Fullscreen = saved.Fullscreen,
                 ReduceFlashing = saved.ReduceFlashing,
+                Hints = saved.Hints,
+                GameSpeed = Math.Clamp(saved.GameSpeed, 1, 3),
                 LastMap = saved.LastMap,
                 LastDifficulty = saved.LastDifficulty,
-                ShowHints = saved.ShowHints,
             };
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
@@ -98,7 +103,15 @@ internal sealed class PlayerSettings
             Effects = VolumeScale.EffectsPosition(db);
         }
 
-        File?.TryWrite(stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects) { Fullscreen = Fullscreen, ReduceFlashing = ReduceFlashing, LastMap = LastMap, LastDifficulty = LastDifficulty, ShowHints = ShowHints }, Json));
+        File?.TryWrite(stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects)
+        {
+            Fullscreen = Fullscreen,
+            ReduceFlashing = ReduceFlashing,
+            Hints = Hints,
+            GameSpeed = GameSpeed,
+            LastMap = LastMap,
+            LastDifficulty = LastDifficulty,
+        }, Json));
     }
 
     /// <summary>Keeps whether the window fills the screen (F11).</summary>
@@ -125,17 +138,36 @@ internal sealed class PlayerSettings
         Remember(string.Empty, 0f);
     }
 
-    /// <summary>The file's contents; a file from before the display settings reads them as off, from before the hints as on.</summary>
+    /// <summary>Keeps whether hints are shown.</summary>
+    public void RememberHints(bool on)
+    {
+        Hints = on;
+        Remember(string.Empty, 0f);
+    }
+
+    /// <summary>Keeps the speed a new game starts at, 1 to 3.</summary>
+    public void RememberGameSpeed(int speed)
+    {
+        GameSpeed = Math.Clamp(speed, 1, 3);
+        Remember(string.Empty, 0f);
+    }
+
+    /// <summary>
+    /// The file's contents; a file from before the display settings reads them as off, one from before the
+    /// hints and the game speed reads hints on and 1×.
+    /// </summary>
     private sealed record Saved(float MusicVolume, float EffectsVolume)
     {
         public bool Fullscreen { get; init; }
 
         public bool ReduceFlashing { get; init; }
 
+        public bool Hints { get; init; } = true;
+
+        public int GameSpeed { get; init; } = 1;
+
         public string? LastMap { get; init; }
 
         public string? LastDifficulty { get; init; }
-
-        public bool ShowHints { get; init; } = true;
     }
 }

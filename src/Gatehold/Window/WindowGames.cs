@@ -21,17 +21,14 @@ internal sealed class WindowGames : IDisposable
         Settings = settings;
         Choice = settings.Choice;
         // A first game is one with no best wave kept yet, on any map.
-        ShowsHints = player.ShowHints && !store.Values.Keys.Any(k => k.StartsWith(Maps.GameChoice.Default.BestWaveKey, StringComparison.Ordinal));
+        ShowsHints = player.Hints && !store.Values.Keys.Any(k => k.StartsWith(Maps.GameChoice.Default.BestWaveKey, StringComparison.Ordinal));
         Store = store;
         Player = player;
         Log = log;
         Tell = tell;
         // Without a state folder games are not journaled: the warning about the folder has been given.
         Archive = settings.StateFolder is null ? null : new GameArchive(Path.Combine(settings.StateFolder, "games"));
-        if (settings.TracePath is { } tracePath)
-        {
-            traceFile = new FileStream(tracePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
-        }
+        traceFile = settings.Trace;
     }
 
     public PlaySettings Settings { get; }

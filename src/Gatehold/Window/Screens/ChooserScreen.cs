@@ -110,7 +110,7 @@ internal sealed class ChooserScreen : IScreen
     }
 
     public void Draw(Letterbox box, bool top) =>
-        host.Renderer.DrawChooser(box, new ChooserView(
+        host.Renderer.Chooser.Draw(box, new ChooserView(
             cards,
             map,
             hotCard,

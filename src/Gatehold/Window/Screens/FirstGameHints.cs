@@ -103,7 +103,7 @@ internal sealed class FirstGameHints
     {
         if (showing is not null)
         {
-            renderer.DrawHint(box, showing.Text, this.box);
+            renderer.Hints.Draw(box, showing.Text, this.box);
         }
     }
 
