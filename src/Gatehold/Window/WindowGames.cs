@@ -21,7 +21,7 @@ internal sealed class WindowGames : IDisposable
         Settings = settings;
         Choice = settings.Choice;
         // A first game is one with no best wave kept yet, on any map.
-        ShowsHints = player.Hints && !store.Values.Keys.Any(k => k.StartsWith(Maps.GameChoice.Default.BestWaveKey, StringComparison.Ordinal));
+        FirstGames = !store.Values.Keys.Any(k => k.StartsWith(Maps.GameChoice.Default.BestWaveKey, StringComparison.Ordinal));
         Store = store;
         Player = player;
         Log = log;
@@ -33,8 +33,8 @@ internal sealed class WindowGames : IDisposable
 
     public PlaySettings Settings { get; }
 
-    /// <summary>The window shows the first game's hints: the player has no best wave yet and has not turned them off.</summary>
-    public bool ShowsHints { get; }
+    /// <summary>The player had no best wave when the window opened: its games are first games, with their hints (while the setting has them on).</summary>
+    public bool FirstGames { get; }
 
     /// <summary>The map and difficulty of the next new game: the command line's, then the one last played or chosen.</summary>
     public Maps.GameChoice Choice { get; set; }

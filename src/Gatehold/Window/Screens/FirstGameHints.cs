@@ -17,12 +17,15 @@ namespace Gatehold.Window.Screens;
 internal sealed class FirstGameHints
 {
     private readonly List<Hint> hints;
+    private readonly Func<bool> on;
     private readonly HashSet<Hint> gone = [];
     private Hint? showing;
     private ScreenRect box;
 
-    public FirstGameHints()
+    /// <param name="on">Whether the player's setting has the hints on, asked every frame so that turning it off takes them away at once.</param>
+    public FirstGameHints(Func<bool> on)
     {
+        this.on = on;
         hints =
         [
             new("Buy a tower here before the first enemies reach your castle",
@@ -83,7 +86,7 @@ internal sealed class FirstGameHints
         }
 
         showing = null;
-        if (view.CastleFallen)
+        if (view.CastleFallen || !on())
         {
             return;
         }

@@ -38,9 +38,9 @@ internal sealed class PlayScreen : IScreen
         this.script = script;
         nextFrame = [.. first];
         view = new Game.View.GameView(session.Runtime.World);
-        if (host.Games.ShowsHints && script is null)
+        if (host.Games.FirstGames && script is null)
         {
-            hints = new FirstGameHints();
+            hints = new FirstGameHints(() => host.Games.Player.Hints);
             hints.Watch(session.Runtime);
         }
         speedIndex = StartSpeed(host);
