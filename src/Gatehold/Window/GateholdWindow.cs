@@ -113,8 +113,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         // A screenshot run cannot be asked anything: it starts a new game unless told to continue.
         var choice = settings.Start == StartChoice.Ask && settings.Screenshot is not null ? StartChoice.New : settings.Start;
         // A player's own new game starts from the chooser, unless the command line chose already (--new,
-        // --map, --difficulty) or a script or a screenshot run plays it.
-        var chooses = choice == StartChoice.Ask && !settings.ChoiceGiven && settings.Script is null && settings.Screenshot is null;
+        // --map, --difficulty), or a script, a screenshot or a run of so many seconds plays it: these cannot wait.
+        var chooses = choice == StartChoice.Ask && !settings.ChoiceGiven && settings.Script is null && settings.Seconds is null;
         switch (unfinished is null ? (chooses ? StartChoice.Ask : StartChoice.New) : choice)
         {
             case StartChoice.Continue:

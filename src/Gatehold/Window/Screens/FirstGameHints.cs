@@ -56,6 +56,12 @@ internal sealed class FirstGameHints
         ];
     }
 
+    /// <summary>The line shown now, if any.</summary>
+    public string? Showing => showing?.Text;
+
+    /// <summary>Where the line shown now stands, in the screen's pixels.</summary>
+    public ScreenRect Box => box;
+
     /// <summary>Lets the hints learn what the player does in this game.</summary>
     public void Watch(Runtime runtime)
     {
