@@ -131,6 +131,10 @@ public sealed class ScreenTests : IDisposable
 
         public bool RunIsOver(double realTime) => false;
 
+        public bool FullScreen { get; private set; }
+
+        public void SetFullScreen(bool on) => FullScreen = on;
+
         public void Exit()
         {
         }
