@@ -1,3 +1,4 @@
+using Gatehold.Journal;
 using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Window;
@@ -80,6 +81,32 @@ public sealed class JournalWindowTests : IDisposable
         Assert.Contains(lines, l => l.EndsWith(" press Castle.ReturnPause", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith(" joystick 1 0", StringComparison.Ordinal));
         await AssertSameTrace(journal, Path.Combine(folder, "continued.jsonl"), output);
+    }
+
+    [Fact]
+    public async Task A_continue_that_would_take_long_is_given_up_with_esc_and_a_new_game_begins()
+    {
+        // A day of play in which the castle never falls: its rebuild would take many minutes.
+        var games = Directory.CreateDirectory(Path.Combine(RealProgram.State(folder), "games")).FullName;
+        var day = Path.Combine(games, "game-20260101-000000-000-0000000000000007.journal");
+        File.WriteAllLines(day,
+        [
+            $"{JournalHeader.Magic} {JournalHeader.CurrentFormat}", $"# game {Gatehold.GameVersion.Current}",
+            $"# scene {SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}", "# seed 7", "# fps 60", "# set Castle.healthscore=100000000",
+            "at 1 press Spawner.Archier", "# reached 5184000",
+        ]);
+        var output = await Drive("""
+            $G play --continue &
+            pid=$!
+            wait_window
+            tap Escape; sleep 2      # give the rebuild up: a new game
+            kill -TERM $pid; wait $pid
+            """);
+
+        Assert.Equal("# end abandoned wave 0", File.ReadLines(day).Last());
+        var fresh = Assert.Single(Directory.GetFiles(games, "*.journal"), p => p != day);
+        Assert.DoesNotContain(File.ReadLines(fresh), l => l.StartsWith("# end", StringComparison.Ordinal));
+        Assert.True(File.Exists(day), output);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
