@@ -24,7 +24,7 @@ internal sealed class GameSession : IDisposable
     private JournalWriter? journal;
     private int waveReached;
 
-    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, Action<LogLevel, string> log, Action<string> warn)
+    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, Action<LogLevel, string> log, Action<string> warn, Action<string> warnOnce)
     {
         Header = header;
         this.warn = warn;
@@ -39,7 +39,8 @@ internal sealed class GameSession : IDisposable
             SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
             Audio = mixer =>
             {
-                made = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, warn);
+                // Every game of a run meets the same missing sound device: the player is told once.
+                made = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, warnOnce);
                 Audio = new MutableAudio(made);
                 return Audio;
             },
@@ -113,7 +114,7 @@ internal sealed class GameSession : IDisposable
             Choice = games.Choice,
         };
         games.EndCurrent();
-        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn));
+        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn, games.WarnOnce));
         session.RememberLevels(games.Player);
         var writer = StartJournal(games, header, seed);
         session.Journal(writer);
@@ -217,7 +218,7 @@ internal sealed class GameSession : IDisposable
     {
         var file = game.Journal;
         store.Preset(file.Header.Store);
-        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games.Log, games.Warn) { Source = file };
+        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games.Log, games.Warn, games.WarnOnce) { Source = file };
     }
 
     private static JournalWriter? StartJournal(WindowGames games, JournalHeader header, ulong seed)
