@@ -109,6 +109,33 @@ public sealed class JournalWindowTests : IDisposable
         Assert.True(File.Exists(day), output);
     }
 
+    [Theory]
+    [InlineData("--new", "This game cannot be journaled (No space left on device")]
+    [InlineData("--continue", "")]
+    public async Task On_a_full_disk_the_game_plays_on_after_a_warning_and_leaves_no_empty_journal(string start, string warning)
+    {
+        // The state folder is a small file system of a namespace of its own (gone with the run), filled up
+        // after an unfinished game was put there; what is left in it is listed before it goes.
+        var journal = Path.Combine(folder, "unfinished.journal");
+        File.WriteAllLines(journal,
+        [
+            $"{JournalHeader.Magic} {JournalHeader.CurrentFormat}", $"# game {Gatehold.GameVersion.Current}",
+            $"# scene {SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}", "# seed 7", "# fps 60",
+            "at 1 press Spawner.Archier", "# reached 90",
+        ]);
+        Assert.True(File.Exists("/usr/bin/unshare"), "unshare (util-linux) is missing");
+        var state = Directory.CreateDirectory(Path.Combine(folder, "state")).FullName;
+        var output = await Drive($$"""
+            unshare -rm bash -c 'mount -t tmpfs -o size=128k tmpfs "{{state}}" && mkdir -p "{{state}}/gatehold/games"               && cp "{{journal}}" "{{state}}/gatehold/games/game-20260101-000000-000-0000000000000007.journal"               && { head -c 1M /dev/zero > "{{state}}/fill" 2>/dev/null; $G play {{start}} --seconds 3 2>"$DIR/err.txt"; echo "exit $?" > "$DIR/exit.txt";                    find "{{state}}/gatehold/games" -name "*.journal" -size 0 > "$DIR/empty.txt"; }'
+            """);
+
+        var error = File.ReadAllText(Path.Combine(folder, "err.txt"));
+        Assert.True(File.ReadAllText(Path.Combine(folder, "exit.txt")).Trim() == "exit 0", $"{error}\n{output}");
+        Assert.All(error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("warning: ", l, StringComparison.Ordinal));
+        Assert.Contains(warning, error, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, File.ReadAllText(Path.Combine(folder, "empty.txt")));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private string Journal() => Assert.Single(Directory.GetFiles(Path.Combine(RealProgram.State(folder), "games"), "*.journal"));
