@@ -23,6 +23,7 @@ internal sealed class GameSession : IDisposable
     private readonly GameView view;
     private readonly Action<string> warn;
     private JournalWriter? journal;
+    private int waveReached;
 
     private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, WindowGames games)
     {
@@ -40,7 +41,8 @@ internal sealed class GameSession : IDisposable
             SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
             Audio = mixer =>
             {
-                made = games.Speakers(mixer, warn);
+                // Every game of a run meets the same missing sound device: the player is told once.
+                made = games.Speakers(mixer, games.WarnOnce);
                 Audio = new MutableAudio(made);
                 return Audio;
             },
@@ -83,7 +85,7 @@ internal sealed class GameSession : IDisposable
         {
             try
             {
-                File.AppendAllText(abandon, $"{JournalFile.EndPrefix}{new JournalEnd("abandoned", 0)}\n");
+                File.AppendAllText(abandon, $"{JournalFile.EndPrefix}{new JournalEnd("abandoned", JournalFile.WaveOf(abandon))}\n");
             }
             catch (IOException ex)
             {
@@ -182,10 +184,17 @@ internal sealed class GameSession : IDisposable
         };
     }
 
-    /// <summary>After each engine frame: counts it in the journal and ends the journal at game over.</summary>
+    /// <summary>After each engine frame: counts it in the journal, notes a new wave there, and ends the journal at game over.</summary>
     public void FrameDone()
     {
         journal?.FrameDone(Runtime.Clock.Frame);
+        // A restart has reloaded the scene by now: the wave reached is the one seen before it.
+        if (!Restarted && Wave != waveReached)
+        {
+            waveReached = Wave;
+            journal?.Wave(waveReached);
+        }
+
         if (!Ended && (GameOver || Restarted))
         {
             End(GameOver ? "game-over" : "restart");
@@ -201,7 +210,7 @@ internal sealed class GameSession : IDisposable
         }
 
         Ended = true;
-        journal?.End(new JournalEnd(how, Wave));
+        journal?.End(new JournalEnd(how, Restarted ? waveReached : Wave));
     }
 
     public void Flush() => journal?.Flush();
