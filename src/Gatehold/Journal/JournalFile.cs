@@ -1,16 +1,22 @@
 using System.Globalization;
+using System.Text;
+using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
+using Gatehold.Files;
 
 namespace Gatehold.Journal;
 
 /// <summary>
 /// A journal read back: its header, its input as a script, how far the game got and how it ended. A
 /// journal cut off in the middle of a line (a kill while it was written) is read up to its last whole line.
+/// Line ends of another system and a byte-order mark are read as well; times and frames past the game's limit
+/// (<see cref="OptionKinds.Seconds"/>) are refused, as a run to them would not end.
 /// </summary>
 internal sealed record JournalFile(string Path, JournalHeader Header, InputScript Script, long LastFrame, JournalEnd? End)
 {
     public const string ReachedPrefix = "# reached ";
     public const string EndPrefix = "# end ";
+    public const string WavePrefix = "# wave ";
 
     /// <summary>True when the game was still going when the journal was last written.</summary>
     public bool Unfinished => End is null;
@@ -23,7 +29,7 @@ internal sealed record JournalFile(string Path, JournalHeader Header, InputScrip
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Encoding.UTF8.GetString(UserFile.ReadAll(path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -35,6 +41,8 @@ internal sealed record JournalFile(string Path, JournalHeader Header, InputScrip
 
     public static JournalFile Parse(string path, string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        text = text.TrimStart('\uFEFF').Replace("\r\n", "\n", StringComparison.Ordinal);
         var whole = text.LastIndexOf('\n');
         var lines = (whole < 0 ? string.Empty : text[..whole]).Split('\n');
         var header = JournalHeader.Read(path, lines);
@@ -63,9 +71,32 @@ internal sealed record JournalFile(string Path, JournalHeader Header, InputScrip
             }
         }
 
+        var limit = OptionKinds.Seconds.Max;
+        if (script.LastTime > limit || last > limit * header.FrameRate)
+        {
+            var beyond = script.LastTime > limit ? script.LastTime : last / header.FrameRate;
+            throw new JournalException(string.Create(CultureInfo.InvariantCulture, $"{path}: the game goes on to {beyond:G6} s, past the game's limit of {limit} s"));
+        }
+
         // A kill between a command and the next "reached" line: the game got at least as far as the command.
         last = Math.Max(last, (long)Math.Round(script.LastTime * header.FrameRate));
         return new JournalFile(path, header, script, last, end);
+    }
+
+    /// <summary>The last wave a journal notes the game reached (0 when it notes none or cannot be read).</summary>
+    public static int WaveOf(string path)
+    {
+        try
+        {
+            var text = Encoding.UTF8.GetString(UserFile.ReadAll(path));
+            var at = text.LastIndexOf("\n" + WavePrefix, StringComparison.Ordinal);
+            var end = at < 0 ? -1 : text.IndexOf('\n', at + 1);
+            return end > at && int.TryParse(text.AsSpan(at + 1 + WavePrefix.Length, end - at - 1 - WavePrefix.Length).TrimEnd('\r'), NumberStyles.None, CultureInfo.InvariantCulture, out var wave) ? wave : 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>Reads only whether a journal has ended, and its wave, without reading its input.</summary>
@@ -73,7 +104,8 @@ internal sealed record JournalFile(string Path, JournalHeader Header, InputScrip
     {
         try
         {
-            foreach (var line in File.ReadLines(path).Reverse().Take(4))
+            var text = Encoding.UTF8.GetString(UserFile.ReadAll(path));
+            foreach (var line in text.Split('\n').Reverse().Take(5).Select(static l => l.TrimEnd('\r')))
             {
                 if (line.StartsWith(EndPrefix, StringComparison.Ordinal))
                 {

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Gatehold.Audio;
-using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
 using Gatehold.Engine.Parts;
@@ -23,8 +22,9 @@ internal sealed class GameSession : IDisposable
     private readonly GameView view;
     private readonly Action<string> warn;
     private JournalWriter? journal;
+    private int waveReached;
 
-    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, Action<LogLevel, string> log, Action<string> warn)
+    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, Action<LogLevel, string> log, Action<string> warn, Action<string> warnOnce)
     {
         Header = header;
         this.warn = warn;
@@ -39,7 +39,8 @@ internal sealed class GameSession : IDisposable
             SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
             Audio = mixer =>
             {
-                made = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, warn);
+                // Every game of a run meets the same missing sound device: the player is told once.
+                made = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, warnOnce);
                 Audio = new MutableAudio(made);
                 return Audio;
             },
@@ -82,7 +83,7 @@ internal sealed class GameSession : IDisposable
         {
             try
             {
-                File.AppendAllText(abandon, $"{JournalFile.EndPrefix}{new JournalEnd("abandoned", 0)}\n");
+                File.AppendAllText(abandon, $"{JournalFile.EndPrefix}{new JournalEnd("abandoned", JournalFile.WaveOf(abandon))}\n");
             }
             catch (IOException ex)
             {
@@ -113,7 +114,7 @@ internal sealed class GameSession : IDisposable
             Choice = games.Choice,
         };
         games.EndCurrent();
-        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn));
+        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn, games.WarnOnce));
         session.RememberLevels(games.Player);
         var writer = StartJournal(games, header, seed);
         session.Journal(writer);
@@ -127,14 +128,15 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession? Continue(WindowGames games, string path)
     {
-        if (Resume.Open(games.Archive!, path, h => SceneHash.Of(AssetFolder.Scene, h.Choice), GameVersion.Current, games.Warn) is not { } journal)
+        if (Resume.Open(games.Archive!, path, JournalTarget.Current(AssetFolder.Scene), games.Warn) is not { } game)
         {
             return null;
         }
 
+        var journal = game.Journal;
         games.EndCurrent();
-        games.Choice = journal.Header.Choice;
-        var session = games.Adopt(From(journal, games.Store, games));
+        games.Choice = game.Choice;
+        var session = games.Adopt(From(game, games.Store, games));
         session.RememberLevels(games.Player);
         session.Audio.Muted = true;
         games.Log(LogLevel.Debug, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
@@ -144,14 +146,14 @@ internal sealed class GameSession : IDisposable
     /// <summary>A finished game to play back; null when it cannot be replayed (told).</summary>
     public static GameSession? Replay(WindowGames games, string path)
     {
-        if (OpenForReplay(games, path) is not { } journal)
+        if (OpenForReplay(games, path) is not { } game)
         {
             return null;
         }
 
         // A replay never writes the player's store: it reads the values the game began with.
         games.EndCurrent();
-        return games.Adopt(From(journal, IntStore.InMemory(), games));
+        return games.Adopt(From(game, IntStore.InMemory(), games));
     }
 
     /// <summary>A continued game, rebuilt: its sound back on, it goes on in its own journal.</summary>
@@ -180,10 +182,17 @@ internal sealed class GameSession : IDisposable
         };
     }
 
-    /// <summary>After each engine frame: counts it in the journal and ends the journal at game over.</summary>
+    /// <summary>After each engine frame: counts it in the journal, notes a new wave there, and ends the journal at game over.</summary>
     public void FrameDone()
     {
         journal?.FrameDone(Runtime.Clock.Frame);
+        // A restart has reloaded the scene by now: the wave reached is the one seen before it.
+        if (!Restarted && Wave != waveReached)
+        {
+            waveReached = Wave;
+            journal?.Wave(waveReached);
+        }
+
         if (!Ended && (GameOver || Restarted))
         {
             End(GameOver ? "game-over" : "restart");
@@ -199,19 +208,17 @@ internal sealed class GameSession : IDisposable
         }
 
         Ended = true;
-        journal?.End(new JournalEnd(how, Wave));
+        journal?.End(new JournalEnd(how, Restarted ? waveReached : Wave));
     }
 
     public void Flush() => journal?.Flush();
 
     /// <summary>A game rebuilt from its journal: the store reads the values the game began with, as it did then.</summary>
-    private static GameSession From(JournalFile file, IntStore store, WindowGames games)
+    private static GameSession From(JournalGame game, IntStore store, WindowGames games)
     {
-        var scene = GameInputs.Scene(AssetFolder.Scene, file.Header.Choice);
-        GameInputs.Override(scene, file.Header.Overrides);
-
+        var file = game.Journal;
         store.Preset(file.Header.Store);
-        return new GameSession(file.Header, scene, store, games.TraceFile, games.Log, games.Warn) { Source = file };
+        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games.Log, games.Warn, games.WarnOnce) { Source = file };
     }
 
     private static JournalWriter? StartJournal(WindowGames games, JournalHeader header, ulong seed)
@@ -232,24 +239,17 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    private static JournalFile? OpenForReplay(WindowGames games, string path)
+    private static JournalGame? OpenForReplay(WindowGames games, string path)
     {
         try
         {
-            var journal = JournalFile.Read(path);
-            if (journal.Header.Game == GameVersion.Current && journal.Header.SceneHash == SceneHash.Of(AssetFolder.Scene, journal.Header.Choice))
-            {
-                return journal;
-            }
-
-            games.Tell($"gatehold: {path} cannot be replayed: it was played on another version of the game or another scene file");
+            return JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
         }
         catch (JournalException ex)
         {
             games.Tell($"gatehold: {ex.Message}");
+            return null;
         }
-
-        return null;
     }
 
     /// <summary>The volume the player sets in the game is kept for the next start.</summary>

@@ -98,7 +98,7 @@ public sealed class ContactTests
         run.RunUntil(0.5);
         Assert.Equal(0, wall.contacts);
 
-        var collider = walker.Require<Gatehold.Engine.Parts.Collider>();
+        var collider = walker.Require<Gatehold.Engine.Core.Collider>();
         switch (change)
         {
             case "the parent moves":

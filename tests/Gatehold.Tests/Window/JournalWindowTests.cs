@@ -1,4 +1,5 @@
-using System.Diagnostics;
+using Gatehold.Journal;
+using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Window;
 
@@ -15,19 +16,15 @@ public sealed class JournalWindowTests : IDisposable
     // The shop's archer, the lightning, the two video buttons and the pause button, in window pixels of the
     // 1280×720 window, where the scene lays them out.
     private const string Driver = """
-        set -u
-        exec 2>>"$DIR/driver.log"
-        set -x
-        G="dotnet $PROGRAM"
         tap() { xdotool keydown $1; sleep 0.12; xdotool keyup $1; }
         clk() { xdotool mousemove $1 $2 mousedown 1; sleep 0.12; xdotool mouseup 1; }
         wait_window() { xdotool search --sync --name Gatehold >/dev/null; sleep 2.5; }
         """;
 
     [Fact]
-    public void A_game_played_in_the_window_replays_headless_to_the_same_trace()
+    public async Task A_game_played_in_the_window_replays_headless_to_the_same_trace()
     {
-        var output = Drive("""
+        var output = await Drive("""
             $G play --new --set MoneyAndThis.coin=1000 --trace "$DIR/window.jsonl" &
             pid=$!
             wait_window
@@ -55,13 +52,13 @@ public sealed class JournalWindowTests : IDisposable
         var commands = lines.Where(l => l.StartsWith("at ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(' ', 3) + 1)..]).ToList();
         Assert.True(expected.SequenceEqual(commands), $"journaled {string.Join(" | ", commands)}\n{output}");
         Assert.Contains(lines, l => l == "# set MoneyAndThis.coin=1000");
-        AssertSameTrace(journal, Path.Combine(folder, "window.jsonl"), output);
+        await AssertSameTrace(journal, Path.Combine(folder, "window.jsonl"), output);
     }
 
     [Fact]
-    public void A_game_killed_in_play_continues_and_its_journal_replays_to_the_continued_trace()
+    public async Task A_game_killed_in_play_continues_and_its_journal_replays_to_the_continued_trace()
     {
-        var output = Drive("""
+        var output = await Drive("""
             $G play --new --trace "$DIR/killed.jsonl" &
             pid=$!
             wait_window
@@ -83,17 +80,70 @@ public sealed class JournalWindowTests : IDisposable
         Assert.Contains(lines, l => l.EndsWith(" press Castle.Pause", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith(" press Castle.ReturnPause", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith(" joystick 1 0", StringComparison.Ordinal));
-        AssertSameTrace(journal, Path.Combine(folder, "continued.jsonl"), output);
+        await AssertSameTrace(journal, Path.Combine(folder, "continued.jsonl"), output);
+    }
+
+    [Fact]
+    public async Task A_continue_that_would_take_long_is_given_up_with_esc_and_a_new_game_begins()
+    {
+        // A day of play in which the castle never falls: its rebuild would take many minutes.
+        var games = Directory.CreateDirectory(Path.Combine(RealProgram.State(folder), "games")).FullName;
+        var day = Path.Combine(games, "game-20260101-000000-000-0000000000000007.journal");
+        File.WriteAllLines(day,
+        [
+            $"{JournalHeader.Magic} {JournalHeader.CurrentFormat}", $"# game {Gatehold.GameVersion.Current}",
+            $"# scene {SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}", "# seed 7", "# fps 60", "# set Castle.healthscore=100000000",
+            "at 1 press Spawner.Archier", "# reached 5184000",
+        ]);
+        var output = await Drive("""
+            $G play --continue &
+            pid=$!
+            wait_window
+            tap Escape; sleep 2      # give the rebuild up: a new game
+            kill -TERM $pid; wait $pid
+            """);
+
+        Assert.Equal("# end abandoned wave 0", File.ReadLines(day).Last());
+        var fresh = Assert.Single(Directory.GetFiles(games, "*.journal"), p => p != day);
+        Assert.DoesNotContain(File.ReadLines(fresh), l => l.StartsWith("# end", StringComparison.Ordinal));
+        Assert.True(File.Exists(day), output);
+    }
+
+    [Theory]
+    [InlineData("--new", "This game cannot be journaled (No space left on device")]
+    [InlineData("--continue", "")]
+    public async Task On_a_full_disk_the_game_plays_on_after_a_warning_and_leaves_no_empty_journal(string start, string warning)
+    {
+        // The state folder is a small file system of a namespace of its own (gone with the run), filled up
+        // after an unfinished game was put there; what is left in it is listed before it goes.
+        var journal = Path.Combine(folder, "unfinished.journal");
+        File.WriteAllLines(journal,
+        [
+            $"{JournalHeader.Magic} {JournalHeader.CurrentFormat}", $"# game {Gatehold.GameVersion.Current}",
+            $"# scene {SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}", "# seed 7", "# fps 60",
+            "at 1 press Spawner.Archier", "# reached 90",
+        ]);
+        Assert.True(File.Exists("/usr/bin/unshare"), "unshare (util-linux) is missing");
+        var state = Directory.CreateDirectory(Path.Combine(folder, "state")).FullName;
+        var output = await Drive($$"""
+            unshare -rm bash -c 'mount -t tmpfs -o size=128k tmpfs "{{state}}" && mkdir -p "{{state}}/gatehold/games"               && cp "{{journal}}" "{{state}}/gatehold/games/game-20260101-000000-000-0000000000000007.journal"               && { head -c 1M /dev/zero > "{{state}}/fill" 2>/dev/null; $G play {{start}} --seconds 3 2>"$DIR/err.txt"; echo "exit $?" > "$DIR/exit.txt";                    find "{{state}}/gatehold/games" -name "*.journal" -size 0 > "$DIR/empty.txt"; }'
+            """);
+
+        var error = File.ReadAllText(Path.Combine(folder, "err.txt"));
+        Assert.True(File.ReadAllText(Path.Combine(folder, "exit.txt")).Trim() == "exit 0", $"{error}\n{output}");
+        Assert.All(error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("warning: ", l, StringComparison.Ordinal));
+        Assert.Contains(warning, error, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, File.ReadAllText(Path.Combine(folder, "empty.txt")));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private string Journal() => Assert.Single(Directory.GetFiles(Path.Combine(folder, "gatehold", "games"), "*.journal"));
+    private string Journal() => Assert.Single(Directory.GetFiles(Path.Combine(RealProgram.State(folder), "games"), "*.journal"));
 
-    private void AssertSameTrace(string journal, string windowTrace, string output)
+    private async Task AssertSameTrace(string journal, string windowTrace, string output)
     {
         var replay = Path.Combine(folder, "replay.jsonl");
-        var (code, simulated) = Run("dotnet", [Program, "simulate", "--input", journal, "--trace", replay]);
+        var (code, _, simulated) = await RealProgram.Run(folder, ["simulate", "--input", journal, "--trace", replay]);
         Assert.True(code == 0, $"simulate ended with {code}: {simulated}");
         var window = File.ReadAllLines(windowTrace);
         var headless = File.ReadAllLines(replay);
@@ -103,43 +153,10 @@ public sealed class JournalWindowTests : IDisposable
         Assert.True(window.Length > 20, "the window wrote its trace");
     }
 
-    private static string Program => Path.Combine(AppContext.BaseDirectory, "gatehold.dll");
-
-    private string Drive(string steps)
+    private async Task<string> Drive(string steps)
     {
-        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: ./run-tests installs it");
-        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: ./run-tests installs it");
-        var script = Path.Combine(folder, "drive.sh");
-        File.WriteAllText(script, Driver + "\n" + steps + "\n");
-        var (code, output) = Run("/usr/bin/xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "bash", script]);
-        Assert.True(code == 0, $"the driver ended with {code}:\n{output}");
-        return output;
-    }
-
-    private (int Code, string Output) Run(string file, string[] args)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["XDG_DATA_HOME"] = folder;
-        start.Environment["XDG_STATE_HOME"] = folder;
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        start.Environment.Remove("SDL_VIDEODRIVER");
-        start.Environment["PROGRAM"] = Program;
-        start.Environment["DIR"] = folder;
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(150)))
-        {
-            process.Kill(entireProcessTree: true);
-            var log = Path.Combine(folder, "driver.log");
-            Assert.Fail($"the run did not end within two and a half minutes:\n{(File.Exists(log) ? File.ReadAllText(log) : "no driver log")}");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var (code, output, error) = await RealProgram.Drive(folder, Driver + "\n" + steps + "\n");
+        Assert.True(code == 0, $"the driver ended with {code}:\n{output}{error}");
+        return output + error;
     }
 }
