@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Gatehold.Audio;
+using Gatehold.Engine.Audio;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
 using Gatehold.Engine.Parts;
@@ -17,18 +18,20 @@ namespace Gatehold.Window;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    private readonly SpeakerAudio speakers;
+    private readonly IAudioOutput speakers;
     private readonly Trace trace;
     private readonly GameView view;
     private readonly Action<string> warn;
     private JournalWriter? journal;
+    private int waveReached;
 
-    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, Action<LogLevel, string> log, Action<string> warn)
+    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, WindowGames games)
     {
+        var warn = games.Warn;
         Header = header;
         this.warn = warn;
         trace = traceStream is null ? Trace.None() : Trace.To(traceStream, ownsStream: false);
-        SpeakerAudio? made = null;
+        IAudioOutput? made = null;
         Runtime = new Runtime(scene, new RuntimeOptions
         {
             FrameRate = header.FrameRate,
@@ -38,11 +41,12 @@ internal sealed class GameSession : IDisposable
             SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
             Audio = mixer =>
             {
-                made = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, warn);
+                // Every game of a run meets the same missing sound device: the player is told once.
+                made = games.Speakers(mixer, games.WarnOnce);
                 Audio = new MutableAudio(made);
                 return Audio;
             },
-            LogSink = log,
+            LogSink = games.Log,
             MixerLevels = header.Mixer,
         });
         speakers = made!;
@@ -81,7 +85,7 @@ internal sealed class GameSession : IDisposable
         {
             try
             {
-                File.AppendAllText(abandon, $"{JournalFile.EndPrefix}{new JournalEnd("abandoned", 0)}\n");
+                File.AppendAllText(abandon, $"{JournalFile.EndPrefix}{new JournalEnd("abandoned", JournalFile.WaveOf(abandon))}\n");
             }
             catch (IOException ex)
             {
@@ -112,7 +116,7 @@ internal sealed class GameSession : IDisposable
             Choice = games.Choice,
         };
         games.EndCurrent();
-        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn));
+        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games));
         session.RememberLevels(games.Player);
         var writer = StartJournal(games, header, seed);
         session.Journal(writer);
@@ -180,10 +184,17 @@ internal sealed class GameSession : IDisposable
         };
     }
 
-    /// <summary>After each engine frame: counts it in the journal and ends the journal at game over.</summary>
+    /// <summary>After each engine frame: counts it in the journal, notes a new wave there, and ends the journal at game over.</summary>
     public void FrameDone()
     {
         journal?.FrameDone(Runtime.Clock.Frame);
+        // A restart has reloaded the scene by now: the wave reached is the one seen before it.
+        if (!Restarted && Wave != waveReached)
+        {
+            waveReached = Wave;
+            journal?.Wave(waveReached);
+        }
+
         if (!Ended && (GameOver || Restarted))
         {
             End(GameOver ? "game-over" : "restart");
@@ -199,7 +210,7 @@ internal sealed class GameSession : IDisposable
         }
 
         Ended = true;
-        journal?.End(new JournalEnd(how, Wave));
+        journal?.End(new JournalEnd(how, Restarted ? waveReached : Wave));
     }
 
     public void Flush() => journal?.Flush();
@@ -209,7 +220,7 @@ internal sealed class GameSession : IDisposable
     {
         var file = game.Journal;
         store.Preset(file.Header.Store);
-        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games.Log, games.Warn) { Source = file };
+        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games) { Source = file };
     }
 
     private static JournalWriter? StartJournal(WindowGames games, JournalHeader header, ulong seed)
@@ -250,6 +261,6 @@ internal sealed class GameSession : IDisposable
     {
         journal?.Dispose();
         trace.Dispose();
-        speakers.Dispose();
+        (speakers as IDisposable)?.Dispose();
     }
 }
