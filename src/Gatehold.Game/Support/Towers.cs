@@ -27,7 +27,7 @@ public sealed class Towers : Record
     public float margin = 8f;
 
     /// <summary>How far a tower's picture reaches from its position: half its width, below and above.</summary>
-    public Vector3 picture = new(0.9f, 1.4f, 1.5f);
+    private static readonly Vector3 Picture = new(0.9f, 1.4f, 1.5f);
 
     /// <summary>The selected tower; null when none is.</summary>
     internal SceneObject? Selected { get; private set; }
@@ -41,7 +41,7 @@ public sealed class Towers : Record
     public void Select()
     {
         var camera = World.MainCamera!.Require<Camera>();
-        var tower = TowerAt(World.PointerWorld(camera));
+        var tower = TowerAt(World, World.PointerWorld(camera));
         if (tower is null || Castle.HasFallen(World))
         {
             Deselect();
@@ -159,15 +159,15 @@ public sealed class Towers : Record
     internal static string LevelClip(int level) => $"level{level}";
 
     /// <summary>The built tower whose picture holds the world point, the last one of the scene first.</summary>
-    internal SceneObject? TowerAt(Vector2 point)
+    internal static SceneObject? TowerAt(World world, Vector2 point)
     {
-        var objects = World.Objects;
+        var objects = world.Objects;
         for (var i = objects.Count - 1; i >= 0; i--)
         {
             if (objects[i].Get<Buildings>() is { build: true, Object: var tower } && tower.IsAlive && !tower.IsDestroyPending)
             {
                 var p = tower.Position;
-                if (MathF.Abs(point.X - p.X) < picture.X && point.Y > p.Y - picture.Y && point.Y < p.Y + picture.Z)
+                if (MathF.Abs(point.X - p.X) < Picture.X && point.Y > p.Y - Picture.Y && point.Y < p.Y + Picture.Z)
                 {
                     return tower;
                 }
@@ -176,6 +176,10 @@ public sealed class Towers : Record
 
         return null;
     }
+
+    /// <summary>The middle of a tower's picture, in the world.</summary>
+    internal static Vector2 MiddleOf(SceneObject tower) =>
+        new(tower.Position.X, tower.Position.Y + ((Picture.Z - Picture.Y) / 2));
 
     /// <summary>
     /// Puts the panel beside its tower, never over it and never off the screen: on the right of it, or on
@@ -186,9 +190,9 @@ public sealed class Towers : Record
         var size = panel!.Require<UiRect>().Size;
         var p = Selected!.Position;
         var screen = UiLayout.ScreenSize;
-        var left = camera.WorldToScreen(new Vector2(p.X - picture.X, p.Y), screen).X;
-        var right = camera.WorldToScreen(new Vector2(p.X + picture.X, p.Y), screen).X;
-        var middle = camera.WorldToScreen(new Vector2(p.X, p.Y + ((picture.Z - picture.Y) / 2)), screen).Y;
+        var left = camera.WorldToScreen(new Vector2(p.X - Picture.X, p.Y), screen).X;
+        var right = camera.WorldToScreen(new Vector2(p.X + Picture.X, p.Y), screen).X;
+        var middle = camera.WorldToScreen(MiddleOf(Selected), screen).Y;
         var x = right + gap + size.X <= screen.X - margin ? right + gap : left - gap - size.X;
         var y = Math.Clamp(middle - (size.Y / 2), margin, screen.Y - margin - size.Y);
         panel.LocalPosition = new Vector3(x, y, panel.LocalPosition.Z);

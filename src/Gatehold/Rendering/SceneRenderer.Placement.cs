@@ -37,7 +37,9 @@ internal sealed partial class SceneRenderer
     private void DrawReach(GameView game, ViewMapping view, Camera camera, IPointerState pointer)
     {
         // Over the interface the pointer is not on the field, so no built tower counts as hovered there.
-        var tower = placing ?? (pointer is { Hovered: null, ScreenPoint: { } at } ? game.BuiltTowerAt(camera.ScreenToWorld(at, Runtime.ScreenSize)) : null);
+        // The selected tower's reach shows for as long as its panel is open.
+        var tower = placing ?? game.Selected?.Tower
+            ?? (pointer is { Hovered: null, ScreenPoint: { } at } ? game.BuiltTowerAt(camera.ScreenToWorld(at, Runtime.ScreenSize)) : null);
         if (tower is null)
         {
             return;
@@ -45,7 +47,7 @@ internal sealed partial class SceneRenderer
 
         var p = tower.Position;
         var centre = view.WorldToWindow(new Num.Vector2(p.X, p.Y));
-        var radius = GameView.TowerReach * view.PixelsPerUnit;
+        var radius = GameView.ReachOf(tower) * view.PixelsPerUnit;
         var colour = ReferenceEquals(tower, placing) && placingBlocked ? ReachForbidden : ReachAllowed;
         shapes.Ring(new Vector2(centre.X, centre.Y), radius, radius, colour);
     }

@@ -119,6 +119,8 @@ internal sealed partial class SceneRenderer : IDisposable
             }
         }
 
+        DrawWavePreview(game!, box);
+        DrawTowerPanel(game!, box);
         if (camera is not null)
         {
             DrawFloaters(game!, box, view);
