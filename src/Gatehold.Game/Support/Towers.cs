@@ -29,13 +29,10 @@ public sealed class Towers : Record
     /// <summary>How far a tower's picture reaches from its position: half its width, below and above.</summary>
     private static readonly Vector3 Picture = new(0.9f, 1.4f, 1.5f);
 
+    private bool wasPlacing;
+
     /// <summary>The selected tower; null when none is.</summary>
     internal SceneObject? Selected { get; private set; }
-
-    /// <summary>Upgrades and sales so far, for the game's summary.</summary>
-    internal int Upgrades { get; private set; }
-
-    internal int Sales { get; private set; }
 
     /// <summary>Selects the built tower under the pointer; over no tower, closes the panel.</summary>
     public void Select()
@@ -64,11 +61,10 @@ public sealed class Towers : Record
 
         var price = levels.NextPrice;
         World.MainCamera!.Require<MoneyAndThis>().coin -= price;
-        World.Tally.CoinsSpent(price);
+        World.Tally.TowerUpgraded(price);
         var next = levels.At(levels.Level + 1, tower);
         levels.Raise();
         tower.SetLevel(next.Reload, next.Health);
-        Upgrades++;
         if (Selected.Get<Animator>() is { } animator && animator.Set.Clips.ContainsKey(LevelClip(levels.Level)))
         {
             animator.Play(LevelClip(levels.Level));
@@ -86,8 +82,7 @@ public sealed class Towers : Record
 
         var refund = Refund(tower);
         World.MainCamera!.Require<MoneyAndThis>().coin += refund;
-        World.Tally.CoinsEarned(refund);
-        Sales++;
+        World.Tally.TowerSold(refund);
         tower.Remove();
         Deselect();
     }
@@ -104,15 +99,21 @@ public sealed class Towers : Record
         panel!.SetActive(false);
     }
 
-    /// <summary>The panel follows its tower and closes when the tower falls or the game is over.</summary>
+    /// <summary>
+    /// The panel follows its tower and closes when the tower falls, the game is over, or a purchase begins
+    /// (the tower bought stands where the panel may be).
+    /// </summary>
     public override void Frame()
     {
+        var placing = !World.MainCamera!.Require<Spawner>().notBuy;
+        var purchaseBegun = placing && !wasPlacing;
+        wasPlacing = placing;
         if (Selected is null)
         {
             return;
         }
 
-        if (!Selected.IsAlive || Selected.IsDestroyPending || Selected.Require<Buildings>().healthscore <= 0 || Castle.HasFallen(World))
+        if (purchaseBegun || !Selected.IsAlive || Selected.IsDestroyPending || Selected.Require<Buildings>().healthscore <= 0 || Castle.HasFallen(World))
         {
             Deselect();
             return;

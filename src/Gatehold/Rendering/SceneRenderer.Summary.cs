@@ -129,6 +129,7 @@ internal sealed partial class SceneRenderer
             ("Enemies defeated", summary.EnemiesDefeated.ToString(c)),
             ("Coins earned / spent", string.Create(c, $"{summary.CoinsEarned} / {summary.CoinsSpent}")),
             ("Towers built", summary.TowersBuilt == 0 ? "none" : string.Create(c, $"{summary.TowersBuilt} ({Kinds(summary.Built, " tower")})")),
+            ("Towers upgraded / sold", string.Create(c, $"{summary.TowersUpgraded} / {summary.TowersSold}")),
             ("Time played", Clock(summary.TimePlayed)),
         ];
         summaryKinds = summary.EnemiesDefeated == 0 ? "No enemy was defeated." : "Defeated: " + Kinds(summary.Defeated, string.Empty);
