@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
 
 namespace Gatehold.Bench;
@@ -114,7 +115,7 @@ internal static class Figures
         {
             var physics = Time(() =>
             {
-                world.LatchJoysticks();
+                Joystick.LatchAll(world);
                 world.PhysicsStep();
             });
             var contacts = Time(world.Contacts.Step);

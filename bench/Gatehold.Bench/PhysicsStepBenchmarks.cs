@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Ui;
 using Gatehold.Game.Defences;
 
 namespace Gatehold.Bench;
@@ -67,7 +68,7 @@ public class PhysicsStepBenchmarks
     public void Step()
     {
         var world = runtime.World;
-        world.LatchJoysticks();
+        Joystick.LatchAll(world);
         world.PhysicsStep();
         world.Contacts.Step();
     }

@@ -40,12 +40,13 @@ if (which == "alloc-types")
 
 if (which == "quiet-loop")
 {
-    // For a profiler: the quiet end of wave 12 (reached first), then a minute of game there.
+    // For a profiler: the quiet end of wave 12 (reached first), then a minute of game there ("quiet-loop FRAMES" for more).
     var waves = new WaveBenchmarks();
     waves.LoadScene();
     waves.ReachTheQuietEnd();
     Console.WriteLine("quiet end reached");
-    for (var i = 0; i < 3600; i++)
+    var quietFrames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3600;
+    for (var i = 0; i < quietFrames; i++)
     {
         waves.QuietFrame();
     }

@@ -1,4 +1,5 @@
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Parts;
 using Gatehold.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 

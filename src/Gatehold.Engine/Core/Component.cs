@@ -15,6 +15,14 @@ public abstract class Component
     /// <summary>The running scene; throws for components of templates, which run nowhere.</summary>
     public World World => Object.World ?? throw new InvalidOperationException($"{Object} is a template and not in a scene.");
 
+    /// <summary>
+    /// Called when the component's object joins <paramref name="world"/>, in the order of the object's parts:
+    /// a kind that the scene steps, or that starts something, registers itself here.
+    /// </summary>
+    internal virtual void Joined(World world)
+    {
+    }
+
     /// <summary>Whether this part makes its object a canvas, the root of a tree of interface controls.</summary>
     internal virtual bool IsCanvas => false;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Gatehold.Engine.Parts;
 
 namespace Gatehold.Engine.Core;
 

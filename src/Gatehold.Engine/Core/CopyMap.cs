@@ -8,6 +8,13 @@ internal sealed class CopyMap
 
     public void Add(SceneObject original, SceneObject copy) => objects[original] = copy;
 
+    /// <summary>Forgets every pair, keeping the room, for the next copy.</summary>
+    public void Clear()
+    {
+        objects.Clear();
+        components.Clear();
+    }
+
     public void Add(Component original, Component copy) => components[original] = copy;
 
     public SceneObject? Map(SceneObject? original) =>

@@ -1,4 +1,3 @@
-using Gatehold.Engine.Parts;
 using Gatehold.Engine.Timing;
 
 namespace Gatehold.Engine.Core;

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Gatehold.Engine.Audio;
-using Gatehold.Engine.Hosting;
-using Gatehold.Engine.Ui;
-using Gatehold.Engine.Parts;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tally;
 using Gatehold.Engine.Timing;
@@ -13,7 +10,8 @@ namespace Gatehold.Engine.Core;
 /// <summary>
 /// One loaded scene: its objects, their records and timed routines, and the operations records use on
 /// the scene (copies of templates, destruction, tag search). Created anew at every (re)load; the
-/// services that outlive a reload belong to the <see cref="Runtime"/>.
+/// services that outlive a reload belong to its host, and its records reach them through the world only
+/// (<see cref="ISceneServices"/>). A part kind that the engine steps registers itself when it joins.
 /// </summary>
 public sealed class World
 {
@@ -23,10 +21,12 @@ public sealed class World
     private readonly List<Record> frameRecords = [];
     private readonly List<Record> physicsRecords = [];
     private readonly List<SceneObject> destroyQueue = [];
-    private readonly List<Animator> animators = [];
-    private readonly List<Joystick> joysticks = [];
+    private readonly SceneSlots slots = new();
+    private readonly List<PartList> partLists = [];
+    private readonly ISceneHost host;
     private readonly List<SceneObject> canvases = [];
     private readonly List<SceneObject> removing = [];
+    private readonly CopyMap copyMap = new();
     private bool removedThisFrame;
     private bool tagsChanged;
     private SceneObject? mainCamera;
@@ -34,17 +34,15 @@ public sealed class World
     private int nextRecentTag;
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
 
-    internal World(Runtime runtime, ContactLayers layers)
+    internal World(ISceneHost host, ContactLayers layers)
     {
-        Runtime = runtime;
-        Routines = new RoutineScheduler(runtime.Clock, (owner, routine, ex) => Failures.Report(owner as Component, routine, ex));
+        this.host = host;
+        Routines = new RoutineScheduler(host.Clock, (owner, routine, ex) => Failures.Report(owner as Component, routine, ex));
         Contacts = new ContactSystem(this, layers);
-        Tally = new GameTally(runtime.Clock, runtime.Trace);
+        Tally = new GameTally(host.Clock, host.Trace);
     }
 
     internal ContactSystem Contacts { get; }
-
-    public Runtime Runtime { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -53,8 +51,6 @@ public sealed class World
 
     /// <summary>The live objects of the scene in creation order (templates are not among them).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
-
-    public IReadOnlyList<Animator> Animators => animators;
 
     /// <summary>The top-level objects that are canvases, in creation order (which is their drawing order).</summary>
     internal IReadOnlyList<SceneObject> Canvases => canvases;
@@ -75,39 +71,59 @@ public sealed class World
     public SceneObject? MainCamera
     {
         get => mainCamera is { IsAlive: true } ? mainCamera : null;
+        internal set => mainCamera = value;
     }
 
     public float TimeScale
     {
-        get => Runtime.TimeScale;
-        set => Runtime.TimeScale = value;
+        get => host.TimeScale;
+        set => host.TimeScale = value;
     }
 
-    public RandomSource Random => Runtime.Random;
+    public RandomSource Random => host.Random;
 
-    public IntStore Store => Runtime.Store;
+    public IntStore Store => host.Store;
 
-    public GameLog Log => Runtime.Log;
+    public GameLog Log => host.Log;
 
-    public AudioMixer Mixer => Runtime.Mixer;
+    public AudioMixer Mixer => host.Mixer;
 
     /// <summary>The game clock: the frame, scaled time, the physics step.</summary>
-    public GameClock Clock => Runtime.Clock;
+    public GameClock Clock => host.Clock;
 
     /// <summary>The rewarded-video service.</summary>
-    public IAdService Ads => Runtime.Ads;
+    public IAdService Ads => host.Ads;
 
     /// <summary>The video service's settings of this build.</summary>
-    public AdSettings AdSettings => Runtime.AdSettings;
+    public AdSettings AdSettings => host.AdSettings;
 
-    /// <summary>The one path of presses, slides and the joystick, for finding the controls bound to an operation.</summary>
-    public InterfaceInput Input => Runtime.Input;
+    internal Trace Trace => host.Trace;
 
-    internal Trace Trace => Runtime.Trace;
+    internal IAudioOutput Audio => host.Audio;
 
-    internal IAudioOutput Audio => Runtime.Audio;
+    internal FailureLog Failures => host.Failures;
 
-    internal FailureLog Failures => Runtime.Failures;
+    /// <summary>The scene's live parts of kind <typeparamref name="T"/>, for a kind that registers itself when it joins.</summary>
+    internal PartList<T> PartsOfKind<T>()
+        where T : Component
+    {
+        if (slots.Find<PartList<T>>() is { } list)
+        {
+            return list;
+        }
+
+        var made = new PartList<T>();
+        slots.Put(made);
+        partLists.Add(made);
+        return made;
+    }
+
+    /// <summary>What a layer above keeps with this scene, one of each type; null when nothing was kept.</summary>
+    internal T? Kept<T>()
+        where T : class => slots.Find<T>();
+
+    internal void Keep<T>(T value)
+        where T : class => slots.Put(value);
 
     /// <summary>Snapshot of the live, active objects that carry <paramref name="tag"/>, in creation order.</summary>
     public TagSnapshot FindWithTag(string tag)
@@ -164,7 +180,7 @@ public sealed class World
     }
 
     /// <summary>Reloads the scene at the end of this frame.</summary>
-    public void LoadScene(int index) => Runtime.RequestReload(index);
+    public void LoadScene(int index) => host.LoadScene(index);
 
     internal void Add(SceneObject obj)
     {
@@ -185,25 +201,7 @@ public sealed class World
 
         foreach (var component in obj.Components)
         {
-            switch (component)
-            {
-                case Animator animator:
-                    animators.Add(animator);
-                    animator.StartDefault();
-                    break;
-                case Joystick joystick:
-                    joysticks.Add(joystick);
-                    break;
-                case Collider collider:
-                    Contacts.Register(collider);
-                    break;
-                case Camera { IsMain: true }:
-                    mainCamera = obj;
-                    break;
-                case SoundSource { LoopOnStart: { } music } source:
-                    Runtime.Audio.PlayLoop(music, source.Group);
-                    break;
-            }
+            component.Joined(this);
         }
     }
 
@@ -264,49 +262,44 @@ public sealed class World
         pendingStart.RemoveRange(waiting, pendingStart.Count - waiting);
     }
 
-    /// <summary>Moves every animator on to the follow-up of a clip that has ended, at the frame's time.</summary>
-    internal void AdvanceAnimators(SpriteFrames frames)
+    internal void PhysicsStep() => CallEach(physicsRecords, physics: true);
+
+    internal void Frame() => CallEach(frameRecords, physics: false);
+
+    /// <summary>
+    /// Calls each callable record's step, in the list's order, inside one guard for the whole run: a step
+    /// that throws is reported and the run goes on with the next record, as if each call had its own.
+    /// </summary>
+    private void CallEach(List<Record> records, bool physics)
     {
-        for (var i = 0; i < animators.Count; i++)
+        var count = records.Count;
+        var i = 0;
+        while (i < count)
         {
-            var animator = animators[i];
-            if (animator.Object.IsAlive && !animator.Object.IsDestroyPending)
+            try
             {
-                animator.Advance(frames);
+                for (; i < count; i++)
+                {
+                    var record = records[i];
+                    if (!Callable(record))
+                    {
+                        continue;
+                    }
+
+                    if (physics)
+                    {
+                        record.PhysicsStep();
+                    }
+                    else
+                    {
+                        record.Frame();
+                    }
+                }
             }
-        }
-    }
-
-    internal void LatchJoysticks()
-    {
-        foreach (var joystick in joysticks)
-        {
-            joystick.Latch();
-        }
-    }
-
-    internal void PhysicsStep()
-    {
-        var count = physicsRecords.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var record = physicsRecords[i];
-            if (Callable(record))
+            catch (Exception ex)
             {
-                Guard(record, nameof(Record.PhysicsStep), static r => r.PhysicsStep());
-            }
-        }
-    }
-
-    internal void Frame()
-    {
-        var count = frameRecords.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var record = frameRecords[i];
-            if (Callable(record))
-            {
-                Guard(record, nameof(Record.Frame), static r => r.Frame());
+                Failures.Report(records[i], physics ? nameof(Record.PhysicsStep) : nameof(Record.Frame), ex);
+                i++;
             }
         }
     }
@@ -355,7 +348,7 @@ public sealed class World
                 CallDestroyed(subtree[k]);
             }
 
-            Runtime.Trace.Destroy(root.Id, root.Name);
+            host.Trace.Destroy(root.Id, root.Name);
             for (var k = 0; k < subtree.Count; k++)
             {
                 var obj = subtree[k];
@@ -376,8 +369,11 @@ public sealed class World
             objects.RemoveAll(static o => !o.IsAlive);
             frameRecords.RemoveAll(static r => !r.Object.IsAlive);
             physicsRecords.RemoveAll(static r => !r.Object.IsAlive);
-            animators.RemoveAll(static a => !a.Object.IsAlive);
-            joysticks.RemoveAll(static j => !j.Object.IsAlive);
+            for (var i = 0; i < partLists.Count; i++)
+            {
+                partLists[i].DropRemoved();
+            }
+
             canvases.RemoveAll(static c => !c.IsAlive);
             Contacts.ObjectsRemoved();
             removedThisFrame = false;
@@ -414,20 +410,17 @@ public sealed class World
         obj.InterfaceChanged();
         InvalidateTagsUnder(obj);
 
-        Runtime.Trace.Active(obj.Id, obj.Name, value);
+        host.Trace.Active(obj.Id, obj.Name, value);
     }
 
     internal void AddTemplate(SceneObject template) => templates[template.SceneKey!] = template;
 
     /// <summary>A template of the scene file: in no scene, but numbered with the scene's objects.</summary>
     internal SceneObject NewTemplate(string name, string? tag, bool apart = false) =>
-        new(null, Runtime.NextObjectId(apart), name, tag, isTemplate: true);
-
-    /// <summary>Where the pointer is over the world, as <paramref name="camera"/> sees it.</summary>
-    public Vector2 PointerWorld(Camera camera) => Runtime.PointerWorld(camera);
+        new(null, host.NextObjectId(apart), name, tag, isTemplate: true);
 
     internal SceneObject NewObject(string name, string? tag, bool apart = false) =>
-        new(this, Runtime.NextObjectId(apart), name, tag, isTemplate: false);
+        new(this, host.NextObjectId(apart), name, tag, isTemplate: false);
 
     private static bool Callable(Record record)
     {
@@ -531,14 +524,22 @@ public sealed class World
             throw new InvalidOperationException($"{parent} cannot be the parent of a copy.");
         }
 
-        var map = new CopyMap();
-        var root = CloneObject(template, map);
-        root.Template = template;
-        root.SetParentRaw(parent);
+        // Nothing a record writes runs while a tree is copied, so one map serves every copy in turn.
+        var map = copyMap;
+        try
+        {
+            var root = CloneObject(template, map);
+            root.Template = template;
+            root.SetParentRaw(parent);
 
-        // References are remapped once every object and component of the tree has its copy.
-        RemapTree(template, root, map);
-        return root;
+            // References are remapped once every object and component of the tree has its copy.
+            RemapTree(template, root, map);
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+        }
     }
 
     private SceneObject CloneObject(SceneObject original, CopyMap map)
@@ -585,7 +586,7 @@ public sealed class World
             Add(obj);
         }
 
-        Runtime.Trace.Spawn(root.Id, root.Name, root.Tag, root.Template?.SceneKey ?? root.Template?.Name, root.Position, root.Parent?.Id);
+        host.Trace.Spawn(root.Id, root.Name, root.Tag, root.Template?.SceneKey ?? root.Template?.Name, root.Position, root.Parent?.Id);
         Wake(root);
         return root;
     }

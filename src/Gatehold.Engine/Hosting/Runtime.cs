@@ -17,7 +17,7 @@ namespace Gatehold.Engine.Hosting;
 /// per-frame work; (4) resume the timed routines that are due; (5) remove what was destroyed, reload the
 /// scene if asked. The host draws afterwards. The clock, store, mixer, trace and log outlive reloads.
 /// </summary>
-public sealed class Runtime
+public sealed class Runtime : ISceneHost
 {
     /// <summary>The virtual screen every interface layout and pointer position refers to.</summary>
     public static readonly Vector2 ScreenSize = UiLayout.ScreenSize;
@@ -27,10 +27,7 @@ public sealed class Runtime
     private List<Action> runningInput = [];
     private int nextObjectId = 1;
     private int nextApartId = FirstApartId;
-    private Vector2 pointerScreen = ScreenSize / 2;
-    private Vector2 pointerWorld;
-    private Vector3 pointerCameraAt;
-    private bool pointerWorldExact;
+    private readonly Pointer pointer = new();
     private int? reloadRequest;
     private long samplesTaken;
     private long nextFrame;
@@ -59,9 +56,9 @@ public sealed class Runtime
         Audio = options.Audio(Mixer);
         SampleInterval = options.SampleInterval;
         SpriteFrames = options.SpriteFrames;
-        Input = new InterfaceInput(this);
         AdSettings = options.AdSettings;
         Ads = new LocalAdService(() => Clock.Frame, Clock.FrameRate, Enqueue);
+        Input = new InterfaceInput(() => World!, Ads, pointer);
         World = Load("loaded");
     }
 
@@ -96,35 +93,15 @@ public sealed class Runtime
     /// <summary>Where the pointer (mouse or touch) is on the virtual screen.</summary>
     public Vector2 PointerScreen
     {
-        get => pointerScreen;
-        set
-        {
-            pointerScreen = value;
-            pointerWorldExact = false;
-        }
+        get => pointer.Screen;
+        set => pointer.Screen = value;
     }
 
     /// <summary>Puts the pointer over a world point of <paramref name="camera"/>'s view.</summary>
-    public void PointAt(Vector2 world, Camera camera)
-    {
-        ArgumentNullException.ThrowIfNull(camera);
-        pointerScreen = camera.WorldToScreen(world, ScreenSize);
-        pointerWorld = world;
-        pointerCameraAt = camera.Object.Position;
-        pointerWorldExact = true;
-    }
+    public void PointAt(Vector2 world, Camera camera) => pointer.PointAt(world, camera);
 
-    /// <summary>
-    /// The world point under the pointer. A point given in world units comes back exactly as given while the
-    /// camera has not moved, so a script's "pointer 4 -2" lands on 4, -2 and not a rounding below it.
-    /// </summary>
-    public Vector2 PointerWorld(Camera camera)
-    {
-        ArgumentNullException.ThrowIfNull(camera);
-        return pointerWorldExact && camera.Object.Position == pointerCameraAt
-            ? pointerWorld
-            : camera.ScreenToWorld(pointerScreen, ScreenSize);
-    }
+    /// <summary>The world point under the pointer, exactly as given by <see cref="PointAt"/> while the camera has not moved.</summary>
+    public Vector2 PointerWorld(Camera camera) => pointer.WorldPoint(camera);
 
     /// <summary>Number of the next frame to run.</summary>
     public long NextFrame => nextFrame;
@@ -140,6 +117,14 @@ public sealed class Runtime
     }
 
     internal FailureLog Failures { get; }
+
+    IAdService ISceneServices.Ads => Ads;
+
+    FailureLog ISceneHost.Failures => Failures;
+
+    void ISceneServices.LoadScene(int index) => RequestReload(index);
+
+    int ISceneHost.NextObjectId(bool apart) => NextObjectId(apart);
 
     /// <summary>Queues work for the input phase of the next frame, after that frame's own input.</summary>
     public void Enqueue(Action input) => pendingInput.Add(input);
@@ -215,7 +200,7 @@ public sealed class Runtime
         world.FlushStarts();
         while (Clock.NextPhysicsStep())
         {
-            world.LatchJoysticks();
+            Joystick.LatchAll(world);
             world.PhysicsStep();
             world.Contacts.Step();
             world.FlushStarts();
@@ -224,7 +209,7 @@ public sealed class Runtime
         world.FlushStarts();
         world.Frame();
         world.Routines.ResumeDue();
-        world.AdvanceAnimators(SpriteFrames);
+        Animator.AdvanceAll(world, SpriteFrames);
         world.RemoveDestroyed();
 
         if (reloadRequest is not null)
@@ -280,6 +265,8 @@ public sealed class Runtime
     private World Load(string how)
     {
         var world = new World(this, scene.Layers);
+        world.Keep(Input);
+        world.Keep(pointer);
         World = world;
         Trace.Scene(how);
         scene.Build(world);

@@ -99,6 +99,27 @@ public sealed class Animator : Component
     public bool GetBool(string flag) => flags.TryGetValue(flag, out var value) && value;
 
     /// <summary>Moves on to a clip's follow-up once it has ended; called once per engine frame.</summary>
+    /// <summary>Joins the scene's animators, which move on at the end of every frame, and starts its default clip.</summary>
+    internal override void Joined(World world)
+    {
+        world.PartsOfKind<Animator>().Add(this);
+        StartDefault();
+    }
+
+    /// <summary>Moves every animator of <paramref name="world"/> on to the follow-up of a clip that has ended, at the frame's time.</summary>
+    internal static void AdvanceAll(World world, SpriteFrames frames)
+    {
+        var animators = world.PartsOfKind<Animator>();
+        for (var i = 0; i < animators.Count; i++)
+        {
+            var animator = animators[i];
+            if (animator.Object.IsAlive && !animator.Object.IsDestroyPending)
+            {
+                animator.Advance(frames);
+            }
+        }
+    }
+
     internal void Advance(SpriteFrames frameCount)
     {
         var now = World.Clock.FrameTime;

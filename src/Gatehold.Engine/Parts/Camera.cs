@@ -36,6 +36,15 @@ public sealed class Camera : Component
         return new Vector2(sx, sy);
     }
 
+    /// <summary>The main camera's object is the scene's main camera; the last of several to join wins.</summary>
+    internal override void Joined(World world)
+    {
+        if (IsMain)
+        {
+            world.MainCamera = Object;
+        }
+    }
+
     internal override Component CloneFor(CopyMap map)
     {
         var copy = new Camera { OrthographicSize = OrthographicSize, IsMain = false };

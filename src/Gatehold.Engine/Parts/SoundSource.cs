@@ -14,6 +14,15 @@ public sealed class SoundSource : Component
     [Setting("loop")]
     public SoundClip? LoopOnStart { get; set; }
 
+    /// <summary>The music starts when its source joins the scene.</summary>
+    internal override void Joined(World world)
+    {
+        if (LoopOnStart is { } music)
+        {
+            world.Audio.PlayLoop(music, Group);
+        }
+    }
+
     /// <summary>Plays <paramref name="clip"/> once; a missing clip is an error of the calling record.</summary>
     public void PlayOneShot(SoundClip? clip)
     {

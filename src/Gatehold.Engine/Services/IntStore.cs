@@ -11,30 +11,39 @@ namespace Gatehold.Engine.Services;
 /// (<see cref="File"/>). Nothing that could not be read is ever lost: a file with values that are not
 /// whole numbers keeps its readable ones and is copied aside once, with a warning; a file that cannot be
 /// read at all is moved aside and the store starts empty; and when it cannot be kept aside, the store
-/// never writes over it in this run.
+/// never writes over it in this run. Two processes may share the file (two windows, a window and a headless
+/// run): a write reads the file under a lock (<see cref="StoreLock"/>) and keeps what the other wrote meanwhile,
+/// replacing only the values this run set, and for the keys named as largest-kept (the best wave) the larger of
+/// the two. What the run reads stays its own, so a run plays the same whoever else writes the file.
 /// </summary>
 public sealed class IntStore
 {
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly SavedFile? file;
+    private readonly Func<string, bool> largestKept;
+    private readonly HashSet<string> set = new(StringComparer.Ordinal);
     private Trace trace;
     private bool unsaved;
     private bool keepOff;
 
-    private IntStore(string? path, Trace trace, Action<string> warn)
+    private IntStore(string? path, Trace trace, Action<string> warn, Func<string, bool> largestKept)
     {
         file = path is null ? null : new SavedFile(path, warn);
         this.trace = trace;
+        this.largestKept = largestKept;
     }
 
     /// <summary>A store that lives in memory only.</summary>
-    public static IntStore InMemory() => new(null, Trace.None(), static _ => { });
+    public static IntStore InMemory() => new(null, Trace.None(), static _ => { }, static _ => false);
 
-    /// <summary>Opens the store kept in <paramref name="path"/>; problems are reported to <paramref name="warn"/>.</summary>
-    public static IntStore Open(string path, Action<string> warn)
+    /// <summary>
+    /// Opens the store kept in <paramref name="path"/>; problems are reported to <paramref name="warn"/>. For the
+    /// keys <paramref name="largestKept"/> names, a write never lowers what another process wrote.
+    /// </summary>
+    public static IntStore Open(string path, Action<string> warn, Func<string, bool>? largestKept = null)
     {
         ArgumentNullException.ThrowIfNull(warn);
-        var store = new IntStore(Path.GetFullPath(path), Trace.None(), warn);
+        var store = new IntStore(Path.GetFullPath(path), Trace.None(), warn, largestKept ?? (static _ => false));
         store.Load(warn);
         return store;
     }
@@ -75,6 +84,7 @@ public sealed class IntStore
         ArgumentNullException.ThrowIfNull(key);
         var changed = !values.TryGetValue(key, out var old) || old != value;
         values[key] = value;
+        set.Add(key);
         trace.Store(key, value);
         if ((changed || unsaved) && file is not null && !keepOff)
         {
@@ -82,7 +92,51 @@ public sealed class IntStore
         }
     }
 
-    private bool Save() => file!.TryWrite(stream => JsonSerializer.Serialize(stream, values, StoreJson.Options));
+    private bool Save() => file!.TrySave(() =>
+    {
+        using var held = StoreLock.Take(file.Path);
+        var merged = Merged(file.Path);
+        AtomicFile.Write(file.Path, stream => JsonSerializer.Serialize(stream, merged, StoreJson.Options));
+    });
+
+    /// <summary>The file as another process may have left it, with this run's values over it.</summary>
+    private Dictionary<string, int> Merged(string path)
+    {
+        var merged = ReadValues(path);
+        foreach (var key in set)
+        {
+            var own = values[key];
+            merged[key] = largestKept(key) && merged.TryGetValue(key, out var theirs) ? Math.Max(own, theirs) : own;
+        }
+
+        return merged;
+    }
+
+    /// <summary>The whole numbers in the file as it is now; none when it is missing or unreadable.</summary>
+    private static Dictionary<string, int> ReadValues(string path)
+    {
+        var read = new Dictionary<string, int>(StringComparer.Ordinal);
+        try
+        {
+            using var document = JsonDocument.Parse(System.IO.File.ReadAllBytes(path));
+            if (document.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var entry in document.RootElement.EnumerateObject())
+                {
+                    if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var value))
+                    {
+                        read[entry.Name] = value;
+                    }
+                }
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Missing or damaged since it was opened: this run's values are all there is.
+        }
+
+        return read;
+    }
 
     private void Load(Action<string> warn)
     {

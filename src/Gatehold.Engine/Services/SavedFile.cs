@@ -27,11 +27,15 @@ public sealed class SavedFile
     public Action<string> Warn { get; set; }
 
     /// <summary>Saves the file; false when the save failed.</summary>
-    public bool TryWrite(Action<Stream> write)
+    public bool TryWrite(Action<Stream> write) => TrySave(() => AtomicFile.Write(Path, write));
+
+    /// <summary>Saves the file the owner's own way (under a lock, merged with what is there); false when the save failed.</summary>
+    public bool TrySave(Action save)
     {
+        ArgumentNullException.ThrowIfNull(save);
         try
         {
-            AtomicFile.Write(Path, write);
+            save();
             Problem = null;
             return true;
         }

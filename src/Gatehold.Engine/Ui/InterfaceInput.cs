@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Services;
 
 namespace Gatehold.Engine.Ui;
 
@@ -14,12 +14,20 @@ namespace Gatehold.Engine.Ui;
 /// </summary>
 public sealed class InterfaceInput
 {
-    private readonly Runtime runtime;
+    /// <summary>The scene as it is now: a reload replaces it.</summary>
+    private readonly Func<World> scene;
+    private readonly LocalAdService ads;
+    private readonly Pointer pointer;
 
-    internal InterfaceInput(Runtime runtime) => this.runtime = runtime;
+    internal InterfaceInput(Func<World> scene, LocalAdService ads, Pointer pointer)
+    {
+        this.scene = scene;
+        this.ads = ads;
+        this.pointer = pointer;
+    }
 
     /// <summary>True while a rewarded video covers the whole screen: no control can be reached.</summary>
-    public bool Covered => runtime.Ads.Showing is not null;
+    public bool Covered => ads.Showing is not null;
 
     /// <summary>Clicks a button: its click bindings run, in order.</summary>
     public static bool Click(Button? button) => Run(button, static b => b.OnClick);
@@ -44,7 +52,7 @@ public sealed class InterfaceInput
     /// <summary>The first live, active button with a binding to <paramref name="operation"/> (and argument, when named).</summary>
     public Button? FindButton(string operation, string? argument, ButtonEvent which)
     {
-        foreach (var obj in runtime.World.Objects)
+        foreach (var obj in scene().Objects)
         {
             if (obj.Get<Button>() is { } button && Usable(obj) && button.Interactable
                 && Matches(Bindings(button, which), operation, argument)
@@ -59,7 +67,7 @@ public sealed class InterfaceInput
 
     public Slider? FindSlider(string operation)
     {
-        foreach (var obj in runtime.World.Objects)
+        foreach (var obj in scene().Objects)
         {
             if (obj.Get<Slider>() is { } slider && Usable(obj) && Matches(slider.OnChange, operation, null) && UiLayout.OnTop(obj))
             {
@@ -73,7 +81,7 @@ public sealed class InterfaceInput
     /// <summary>The first on-screen joystick that is held, or else that a player could reach.</summary>
     public Joystick? FindJoystick()
     {
-        foreach (var obj in runtime.World.Objects)
+        foreach (var obj in scene().Objects)
         {
             if (obj.Get<Joystick>() is { } joystick && Usable(obj) && (joystick.IsHeld || UiLayout.OnTop(obj)))
             {
@@ -87,12 +95,12 @@ public sealed class InterfaceInput
     /// <summary>Puts the pointer over a world point of the main camera's view.</summary>
     public bool PointAtWorld(Vector2 world)
     {
-        if (runtime.World.MainCamera?.Get<Parts.Camera>() is not { } camera)
+        if (scene().MainCamera?.Get<Parts.Camera>() is not { } camera)
         {
             return false;
         }
 
-        runtime.PointAt(world, camera);
+        pointer.PointAt(world, camera);
         return true;
     }
 

@@ -69,6 +69,19 @@ public sealed class Joystick : Component
         }
     }
 
+    /// <summary>Joins the scene's joysticks, latched at the start of every physics step.</summary>
+    internal override void Joined(World world) => world.PartsOfKind<Joystick>().Add(this);
+
+    /// <summary>Latches every joystick of <paramref name="world"/>.</summary>
+    internal static void LatchAll(World world)
+    {
+        var joysticks = world.PartsOfKind<Joystick>();
+        for (var i = 0; i < joysticks.Count; i++)
+        {
+            joysticks[i].Latch();
+        }
+    }
+
     /// <summary>Fixes the values that readers see until the next latch.</summary>
     internal void Latch()
     {

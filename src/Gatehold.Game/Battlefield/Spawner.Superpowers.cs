@@ -7,10 +7,10 @@ namespace Gatehold.Game.Battlefield;
 public sealed partial class Spawner
 {
     /// <summary>Buys the lightning for 150 coins unless it is busy, the purse is short or the game is over.</summary>
-    public void lightning() => Superpowers.Buy(this, ref islig, Superpowers.LightningPrice, light, "Spawner.lightning");
+    public void lightning() => Superpowers.Buy(this, ref islig, Superpowers.LightningPrice, static d => d.light(), "Spawner.lightning");
 
     /// <summary>Buys the meteor shower for 250 coins unless it is busy, the purse is short or the game is over.</summary>
-    public void meteoring() => Superpowers.Buy(this, ref ismet, Superpowers.MeteorPrice, meteor, "Spawner.meteoring");
+    public void meteoring() => Superpowers.Buy(this, ref ismet, Superpowers.MeteorPrice, static d => d.meteor(), "Spawner.meteoring");
 
     /// <summary>When the lightning can be bought again, for its button.</summary>
     internal PowerCooldown LightningCooldown { get; } = new();

@@ -27,7 +27,7 @@ internal static class Superpowers
     /// The one purchase rule of both powers: refused while the purse is short, the power is busy or the
     /// game is over; otherwise the power is busy from now, its strikes begin, and then it is paid for.
     /// </summary>
-    public static void Buy(Spawner director, ref bool busy, int price, Func<IEnumerator<Wait>> strikes, string operation)
+    public static void Buy(Spawner director, ref bool busy, int price, Func<Spawner, IEnumerator<Wait>> strikes, string operation)
     {
         var world = director.World;
         var purse = world.MainCamera!.Require<MoneyAndThis>();
@@ -38,7 +38,7 @@ internal static class Superpowers
         }
 
         busy = true;
-        director.StartRoutine(strikes());
+        director.StartRoutine(strikes(director));
         purse.coin -= price;
         world.Tally.CoinsSpent(price);
     }

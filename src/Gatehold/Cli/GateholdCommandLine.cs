@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
 using Gatehold.Headless;
@@ -17,18 +18,44 @@ internal static class GateholdCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Gatehold: guard the castle against endless waves.");
-        root.Subcommands.Add(PlayCommand.Create(new RunOptions(), new PlayOptions()));
+        root.Subcommands.Add(PlayCommand.Create(new RunOptions(windowed: true), new PlayOptions()));
         root.Subcommands.Add(SimulateCommand.Create());
         root.Subcommands.Add(PlayCommand.CreateReplay());
         root.Subcommands.Add(Maps.MapsCommand.Create());
 
         // With no command, play.
-        var rootRun = new RunOptions();
+        var rootRun = new RunOptions(windowed: true);
         var rootPlay = new PlayOptions();
         rootRun.AddTo(root);
         rootPlay.AddTo(root);
         root.SetAction(result => PlayCommand.Run(result, rootRun, rootPlay));
+        foreach (var command in root.Subcommands.Prepend(root))
+        {
+            foreach (var option in command.Options)
+            {
+                option.Validators.Add(GivenOnce);
+            }
+        }
+
         return root;
+    }
+
+    // An option given twice is a mistake, not a silent choice of one of the two; --set, which repeats, must
+    // have its value every time.
+    private static void GivenOnce(OptionResult result)
+    {
+        var name = result.Option.Name;
+        if (result.Option is Option<string[]>)
+        {
+            if (result.Tokens.Count < result.IdentifierTokenCount)
+            {
+                result.AddError($"{name} needs a value after it each time it is given");
+            }
+        }
+        else if (result.IdentifierTokenCount > 1)
+        {
+            result.AddError($"{name} is given {result.IdentifierTokenCount} times: give it once");
+        }
     }
 
     /// <summary>Parses and runs one command line, returning the exit code.</summary>

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Gatehold.Files;
 
 namespace Gatehold.Cli;
 
@@ -35,12 +36,17 @@ internal static class OptionKinds
         CustomParser = result => ParseNumber(result, name, range),
     };
 
-    /// <summary>A seed: any whole number from 0 to 18446744073709551615, the 64 bits the random source is seeded from.</summary>
-    public static Option<ulong> Seed(string name, string description) => new(name)
+    /// <summary>
+    /// A seed: any whole number from 0 to 18446744073709551615, the 64 bits the random source is seeded from.
+    /// Without <paramref name="fixedDefault"/>, left out it is none: the window takes a fresh seed for every game.
+    /// </summary>
+    public static Option<ulong> Seed(string name, string description, bool fixedDefault) => new(name)
     {
-        Description = $"{description}, any whole number from 0 to {ulong.MaxValue}",
+        Description = fixedDefault
+            ? $"{description}, any whole number from 0 to {ulong.MaxValue}"
+            : $"{description}, any whole number from 0 to {ulong.MaxValue} [default: a fresh one for every game]",
         HelpName = "whole number",
-        DefaultValueFactory = _ => 0,
+        DefaultValueFactory = fixedDefault ? _ => 0 : null,
         CustomParser = result =>
         {
             var text = Token(result);
@@ -54,12 +60,12 @@ internal static class OptionKinds
         },
     };
 
-    /// <summary>A file that must exist and be a file.</summary>
+    /// <summary>A file to read: it must exist and be a file the game reads (<see cref="UserFile"/>).</summary>
     public static Option<FileInfo?> ExistingFile(string name, string description) => new(name)
     {
         Description = description,
         HelpName = "file",
-        CustomParser = result => ParseFile(result, name, mustExist: true),
+        CustomParser = result => ParseFile(result, name, mustExist: true, read: true),
     };
 
     /// <summary>A file to write: not a folder, in a folder that exists.</summary>
@@ -67,7 +73,23 @@ internal static class OptionKinds
     {
         Description = description,
         HelpName = "file",
-        CustomParser = result => ParseFile(result, name, mustExist: false),
+        CustomParser = result => ParseFile(result, name, mustExist: false, read: false),
+    };
+
+    /// <summary>A file to read and write, made when it is missing: not a folder, in a folder that exists, and when it exists a file the game reads.</summary>
+    public static Option<FileInfo?> KeptFile(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "file",
+        CustomParser = result => ParseFile(result, name, mustExist: false, read: true),
+    };
+
+    /// <summary>Where a trace goes: a file to write, or "-" for standard output (<see cref="TraceOutput.StandardOutput"/>).</summary>
+    public static Option<string?> TraceFile(string name, string description) => new(name)
+    {
+        Description = $"{description}; - is standard output",
+        HelpName = "file",
+        CustomParser = result => Token(result) == TraceOutput.StandardOutput ? TraceOutput.StandardOutput : ParseFile(result, name, mustExist: false, read: false)?.FullName,
     };
 
     private static double? ParseNumber(ArgumentResult result, string name, NumberRange range)
@@ -82,7 +104,7 @@ internal static class OptionKinds
         return null;
     }
 
-    private static FileInfo? ParseFile(ArgumentResult result, string name, bool mustExist)
+    private static FileInfo? ParseFile(ArgumentResult result, string name, bool mustExist, bool read)
     {
         var text = Token(result);
         FileInfo file;
@@ -101,6 +123,7 @@ internal static class OptionKinds
             : Directory.Exists(file.FullName) ? "is a folder, not a file"
             : mustExist && !file.Exists ? "no such file"
             : !mustExist && folder is not null && !folder.Exists ? $"the folder {folder.FullName} does not exist"
+            : read && File.Exists(file.FullName) ? UserFile.Problem(file.FullName)
             : null;
         if (problem is not null)
         {

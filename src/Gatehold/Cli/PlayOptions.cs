@@ -7,7 +7,7 @@ internal sealed class PlayOptions
 {
     public Option<FileInfo?> Screenshot { get; } = OptionKinds.OutputFile("--screenshot", "Write the window's picture to this PNG after --seconds, then exit");
 
-    public Option<FileInfo?> Trace { get; } = OptionKinds.OutputFile("--trace", "Write the game's trace (JSON Lines) to this file, as simulate does");
+    public Option<string?> Trace { get; } = OptionKinds.TraceFile("--trace", "Write the game's trace (JSON Lines) to this file, as simulate does");
 
     public Option<bool> Continue { get; } = new("--continue") { Description = "Continue the last game if it was left unfinished" };
 

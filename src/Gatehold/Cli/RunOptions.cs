@@ -4,16 +4,16 @@ using Gatehold.Maps;
 namespace Gatehold.Cli;
 
 /// <summary>The options that both the window and the headless run take, so a run can be reproduced in either.</summary>
-internal sealed class RunOptions
+internal sealed class RunOptions(bool windowed)
 {
-    public Option<ulong> Seed { get; } = OptionKinds.Seed("--seed", "Seed of the random source");
+    public Option<ulong> Seed { get; } = OptionKinds.Seed("--seed", "Seed of the random source", fixedDefault: !windowed);
 
     public Option<string[]> Set { get; } = new("--set")
     {
         Description = "Override a scene value on every object and template carrying RECORD (repeatable)",
         HelpName = "RECORD.FIELD=VALUE",
         AllowMultipleArgumentsPerToken = false,
-        Arity = ArgumentArity.ZeroOrMore,
+        Arity = ArgumentArity.OneOrMore,
     };
 
     public Option<FileInfo?> Input { get; } = OptionKinds.ExistingFile("--input", "Input script to replay");

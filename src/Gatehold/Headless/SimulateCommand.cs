@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Services;
@@ -18,10 +19,10 @@ internal static class SimulateCommand
 {
     public static Command Create()
     {
-        var run = new RunOptions();
+        var run = new RunOptions(windowed: false);
         var fps = OptionKinds.Number("--fps", OptionKinds.FrameRate, "Frames per second of real time", 60);
-        var store = OptionKinds.OutputFile("--store", "Store file (JSON object of integers); default: a fresh one in memory");
-        var trace = OptionKinds.OutputFile("--trace", "Trace file (JSON Lines); default: standard output");
+        var store = OptionKinds.KeptFile("--store", "Store file (JSON object of integers), made when it is missing; default: a fresh one in memory");
+        var trace = OptionKinds.TraceFile("--trace", "Trace file (JSON Lines), standard output by default");
         var sample = OptionKinds.Number("--sample", OptionKinds.Sample, "Seconds of real time between state samples in the trace (0: none)", 0);
         var scene = OptionKinds.ExistingFile("--scene", "Scene file to run instead of the game's own");
         var force = new Option<bool>("--force") { Description = "Replay a journal made by another game version or on another scene file anyway" };
@@ -40,7 +41,7 @@ internal static class SimulateCommand
                 result.GetValue(run.Set) ?? [],
                 result.GetValue(run.Input)?.FullName,
                 result.GetValue(store)?.FullName,
-                result.GetValue(trace)?.FullName,
+                result.GetValue(trace),
                 result.GetValue(run.Seed),
                 result.GetValue(fps),
                 result.GetValue(run.Seconds) ?? 60,
@@ -60,27 +61,21 @@ internal static class SimulateCommand
 #if DEBUG
         Console.Error.WriteLine("gatehold: this is a Debug build, several times slower at long runs; build with -c Release for speed");
 #endif
-        var journal = settings.Input is { } input && IsJournal(input) ? JournalFile.Read(input) : null;
-        if (journal is not null)
+        var game = settings.Input is { } input && IsJournal(input)
+            ? JournalGame.Open(input, JournalTarget.Current(settings.Scene, given.Choice ? settings.Choice : null), "--force", given.Force)
+            : null;
+        var journal = game?.Journal;
+        if (game is not null)
         {
-            settings = FromJournal(settings, journal, given);
+            settings = FromJournal(settings, game, given);
         }
 
-        var scene = GameInputs.Scene(settings.Scene, settings.Choice);
-        var overrides = GameInputs.Override(scene, settings.Overrides);
-        InputScript? script;
-        if (journal is not null)
-        {
-            ScriptCheck.Check(journal.Script, journal.Path, scene);
-            script = journal.Script;
-        }
-        else
-        {
-            script = GameInputs.Script(settings.Input, scene);
-        }
+        var scene = game?.Scene ?? GameInputs.Scene(settings.Scene, settings.Choice);
+        var overrides = (game?.Overrides ?? []).Concat(GameInputs.Override(scene, settings.Overrides)).ToList();
+        var script = journal?.Script ?? GameInputs.Script(settings.Input, scene);
 
-        using Stream output = settings.Trace is null ? new BufferedStream(Console.OpenStandardOutput(), 1 << 16) : OpenTrace(settings.Trace);
-        var store = settings.Store is null ? IntStore.InMemory() : IntStore.Open(settings.Store, GateholdCommandLine.Warn);
+        using var output = TraceOutput.Open("--trace", settings.Trace ?? TraceOutput.StandardOutput);
+        var store = settings.Store is null ? IntStore.InMemory() : IntStore.Open(settings.Store, GateholdCommandLine.Warn, GameChoice.IsBestWaveKey);
         if (journal is not null && settings.Store is null)
         {
             store.Preset(journal.Header.Store);
@@ -117,45 +112,26 @@ internal static class SimulateCommand
     }
 
     /// <summary>
-    /// A journal says how its game was played: seed, frame rate, scene overrides, the store it began with, and
-    /// how long it ran. What the command line gives explicitly wins; a journal of another game version or
-    /// scene file is refused unless forced, as it would not play the same.
+    /// A journal says how its game was played: seed, frame rate, map and difficulty, scene overrides, the store it
+    /// began with, and how long it ran. What the command line gives explicitly wins, but for the frame rate: a
+    /// journal's frames are its own, and another rate would play another game.
     /// </summary>
-    private static SimulateSettings FromJournal(SimulateSettings settings, JournalFile journal, GivenOptions given)
+    private static SimulateSettings FromJournal(SimulateSettings settings, JournalGame game, GivenOptions given)
     {
+        var journal = game.Journal;
         var header = journal.Header;
-        var choice = given.Choice ? settings.Choice : header.Choice;
-        if (!given.Force && header.Game != GameVersion.Current)
+        if (given.FrameRate && settings.FrameRate != header.FrameRate)
         {
-            throw new JournalException($"{journal.Path} was played on version {header.Game} of the game, this is {GameVersion.Current}; --force replays it anyway");
+            throw new BadInputException(string.Create(CultureInfo.InvariantCulture, $"--fps {settings.FrameRate}: {journal.Path} plays at its own frame rate, {header.FrameRate}; leave --fps out"));
         }
 
-        if (!given.Force && header.SceneHash != SceneHash.Of(settings.Scene, choice))
-        {
-            throw new JournalException($"{journal.Path} was played on another scene file or map than {settings.Scene} with {choice.Map}; --force replays it anyway");
-        }
-
-        var rate = given.FrameRate ? settings.FrameRate : header.FrameRate;
         return settings with
         {
             Seed = given.Seed ? settings.Seed : header.Seed,
-            Choice = choice,
-            FrameRate = rate,
-            Overrides = [.. header.Overrides, .. settings.Overrides],
-            Seconds = given.Seconds ? settings.Seconds : journal.LastFrame / rate,
+            Choice = game.Choice,
+            FrameRate = header.FrameRate,
+            Seconds = given.Seconds ? settings.Seconds : journal.LastFrame / header.FrameRate,
         };
-    }
-
-    private static FileStream OpenTrace(string path)
-    {
-        try
-        {
-            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new BadInputException($"--trace {path}: cannot be written: {ex.Message}");
-        }
     }
 
     private sealed record GivenOptions(bool Seed, bool FrameRate, bool Seconds, bool Force, bool Choice);

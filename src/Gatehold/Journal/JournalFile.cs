@@ -1,11 +1,16 @@
 using System.Globalization;
+using System.Text;
+using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
+using Gatehold.Files;
 
 namespace Gatehold.Journal;
 
 /// <summary>
 /// A journal read back: its header, its input as a script, how far the game got and how it ended. A
 /// journal cut off in the middle of a line (a kill while it was written) is read up to its last whole line.
+/// Line ends of another system and a byte-order mark are read as well; times and frames past the game's limit
+/// (<see cref="OptionKinds.Seconds"/>) are refused, as a run to them would not end.
 /// </summary>
 internal sealed record JournalFile(string Path, JournalHeader Header, InputScript Script, long LastFrame, JournalEnd? End)
 {
@@ -23,7 +28,7 @@ internal sealed record JournalFile(string Path, JournalHeader Header, InputScrip
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Encoding.UTF8.GetString(UserFile.ReadAll(path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -35,6 +40,8 @@ internal sealed record JournalFile(string Path, JournalHeader Header, InputScrip
 
     public static JournalFile Parse(string path, string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        text = text.TrimStart('\uFEFF').Replace("\r\n", "\n", StringComparison.Ordinal);
         var whole = text.LastIndexOf('\n');
         var lines = (whole < 0 ? string.Empty : text[..whole]).Split('\n');
         var header = JournalHeader.Read(path, lines);
@@ -63,6 +70,13 @@ internal sealed record JournalFile(string Path, JournalHeader Header, InputScrip
             }
         }
 
+        var limit = OptionKinds.Seconds.Max;
+        if (script.LastTime > limit || last > limit * header.FrameRate)
+        {
+            var beyond = script.LastTime > limit ? script.LastTime : last / header.FrameRate;
+            throw new JournalException(string.Create(CultureInfo.InvariantCulture, $"{path}: the game goes on to {beyond:G6} s, past the game's limit of {limit} s"));
+        }
+
         // A kill between a command and the next "reached" line: the game got at least as far as the command.
         last = Math.Max(last, (long)Math.Round(script.LastTime * header.FrameRate));
         return new JournalFile(path, header, script, last, end);
@@ -73,7 +87,8 @@ internal sealed record JournalFile(string Path, JournalHeader Header, InputScrip
     {
         try
         {
-            foreach (var line in File.ReadLines(path).Reverse().Take(4))
+            var text = Encoding.UTF8.GetString(UserFile.ReadAll(path));
+            foreach (var line in text.Split('\n').Reverse().Take(5).Select(static l => l.TrimEnd('\r')))
             {
                 if (line.StartsWith(EndPrefix, StringComparison.Ordinal))
                 {

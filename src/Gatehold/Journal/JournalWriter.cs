@@ -37,23 +37,33 @@ internal sealed class JournalWriter : IDisposable
 
     private Action<string> Warn { get; }
 
-    /// <summary>Starts a new journal; null, after one warning, when the file cannot be made.</summary>
+    /// <summary>Starts a new journal; null, after one warning, when the file cannot be made or its header not written (nothing is left then).</summary>
     public static JournalWriter? Create(string path, JournalHeader header, Action<string> warn)
     {
+        ArgumentNullException.ThrowIfNull(header);
+        ArgumentNullException.ThrowIfNull(warn);
+        FileStream? file = null;
         try
         {
-            var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
             var journal = new JournalWriter(path, file, header.FrameRate, warn);
             foreach (var line in header.Lines())
             {
                 journal.writer.WriteLine(line);
             }
 
-            journal.Flush();
+            journal.writer.Flush();
             return journal;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            if (file is not null)
+            {
+                // A journal without its header could never be read: none is better (a full disk).
+                CloseQuietly(file);
+                DeleteQuietly(path);
+            }
+
             warn($"This game cannot be journaled ({ex.Message}); it plays on, but cannot be continued or replayed.");
             return null;
         }
@@ -62,15 +72,13 @@ internal sealed class JournalWriter : IDisposable
     /// <summary>Goes on writing a journal that was read back (a continued game).</summary>
     public static JournalWriter? Append(JournalFile journal, Action<string> warn)
     {
+        ArgumentNullException.ThrowIfNull(journal);
+        ArgumentNullException.ThrowIfNull(warn);
         try
         {
             var file = new FileStream(journal.Path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
-            // Drop a line cut off by a kill, so the next line starts on its own.
-            var bytes = new byte[Math.Min(file.Length, 1 << 16)];
-            file.Seek(-bytes.Length, SeekOrigin.End);
-            file.ReadExactly(bytes);
-            var lastNewline = Array.LastIndexOf(bytes, (byte)'\n');
-            file.SetLength(file.Length - bytes.Length + lastNewline + 1);
+            // Drop a line cut off by a kill, however long, so the next line starts on its own.
+            file.SetLength(AfterLastWholeLine(file));
             file.Seek(0, SeekOrigin.End);
             var writer = new JournalWriter(journal.Path, file, journal.Header.FrameRate, warn) { reached = journal.LastFrame, written = journal.LastFrame };
             writer.lastFlushFrame = journal.LastFrame;
@@ -166,8 +174,53 @@ internal sealed class JournalWriter : IDisposable
         }
         catch (IOException)
         {
+            // Told by Flush already: the game went on without its journal.
         }
 
-        writer.Dispose();
+        CloseQuietly(writer);
+        CloseQuietly(file);
+    }
+
+    /// <summary>The length of the file up to and with its last line end (0 when it has none).</summary>
+    private static long AfterLastWholeLine(FileStream file)
+    {
+        var chunk = new byte[1 << 16];
+        for (var start = file.Length; start > 0;)
+        {
+            var count = (int)Math.Min(chunk.Length, start);
+            start -= count;
+            file.Seek(start, SeekOrigin.Begin);
+            file.ReadExactly(chunk, 0, count);
+            var newline = Array.LastIndexOf(chunk, (byte)'\n', count - 1, count);
+            if (newline >= 0)
+            {
+                return start + newline + 1;
+            }
+        }
+
+        return 0;
+    }
+
+    // Closing writes what is still buffered; on a full disk that fails again, and has been told.
+    private static void CloseQuietly(IDisposable closing)
+    {
+        try
+        {
+            closing.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 }

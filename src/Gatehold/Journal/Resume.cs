@@ -2,26 +2,20 @@ namespace Gatehold.Journal;
 
 /// <summary>
 /// Which unfinished game can be continued. A journal cut off in the middle of a line continues up to its
-/// last whole line; one that cannot be read, or was written by another format, another version of the game
-/// or on another scene file would not play the same: it is moved aside with one message, and a new game begins.
+/// last whole line; one that the journal reader refuses (<see cref="JournalGame"/>), among them one written by
+/// another format, another version of the game or on another scene file, would not play the same: it is
+/// moved aside with one message, and a new game begins.
 /// </summary>
 internal static class Resume
 {
-    /// <summary>The journal at <paramref name="path"/> if it can be continued; <paramref name="sceneHash"/> gives the hash of the scene with the map its header names.</summary>
-    public static JournalFile? Open(GameArchive archive, string path, Func<JournalHeader, string> sceneHash, string version, Action<string> warn)
+    public static JournalGame? Open(GameArchive archive, string path, JournalTarget target, Action<string> warn)
     {
+        ArgumentNullException.ThrowIfNull(archive);
+        ArgumentNullException.ThrowIfNull(warn);
         string why;
         try
         {
-            var journal = JournalFile.Read(path);
-            if (journal.Header.Game == version && journal.Header.SceneHash == sceneHash(journal.Header))
-            {
-                return journal;
-            }
-
-            why = journal.Header.Game != version
-                ? $"it was played on version {journal.Header.Game} of the game, this is {version}"
-                : "it was played on another scene file";
+            return JournalGame.Open(path, target);
         }
         catch (JournalException ex)
         {

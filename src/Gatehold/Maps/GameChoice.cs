@@ -18,5 +18,9 @@ internal sealed record GameChoice(string Map, string Difficulty)
     /// <summary>The store key of this choice's best wave.</summary>
     public string BestWaveKey => IsDefault ? Spawner.BestWaveKey : $"{Spawner.BestWaveKey}.{Map}.{Difficulty}";
 
+    /// <summary>Whether a store key is the best wave of some choice: a value only ever raised, so two games sharing a store keep the larger.</summary>
+    public static bool IsBestWaveKey(string key) =>
+        key == Spawner.BestWaveKey || key.StartsWith(Spawner.BestWaveKey + ".", StringComparison.Ordinal);
+
     public override string ToString() => $"{Map} at {Difficulty}";
 }

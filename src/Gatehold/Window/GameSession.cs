@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Gatehold.Audio;
-using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
 using Gatehold.Engine.Parts;
@@ -127,14 +126,15 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession? Continue(WindowGames games, string path)
     {
-        if (Resume.Open(games.Archive!, path, h => SceneHash.Of(AssetFolder.Scene, h.Choice), GameVersion.Current, games.Warn) is not { } journal)
+        if (Resume.Open(games.Archive!, path, JournalTarget.Current(AssetFolder.Scene), games.Warn) is not { } game)
         {
             return null;
         }
 
+        var journal = game.Journal;
         games.EndCurrent();
-        games.Choice = journal.Header.Choice;
-        var session = games.Adopt(From(journal, games.Store, games));
+        games.Choice = game.Choice;
+        var session = games.Adopt(From(game, games.Store, games));
         session.RememberLevels(games.Player);
         session.Audio.Muted = true;
         games.Log(LogLevel.Debug, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
@@ -144,14 +144,14 @@ internal sealed class GameSession : IDisposable
     /// <summary>A finished game to play back; null when it cannot be replayed (told).</summary>
     public static GameSession? Replay(WindowGames games, string path)
     {
-        if (OpenForReplay(games, path) is not { } journal)
+        if (OpenForReplay(games, path) is not { } game)
         {
             return null;
         }
 
         // A replay never writes the player's store: it reads the values the game began with.
         games.EndCurrent();
-        return games.Adopt(From(journal, IntStore.InMemory(), games));
+        return games.Adopt(From(game, IntStore.InMemory(), games));
     }
 
     /// <summary>A continued game, rebuilt: its sound back on, it goes on in its own journal.</summary>
@@ -205,13 +205,11 @@ internal sealed class GameSession : IDisposable
     public void Flush() => journal?.Flush();
 
     /// <summary>A game rebuilt from its journal: the store reads the values the game began with, as it did then.</summary>
-    private static GameSession From(JournalFile file, IntStore store, WindowGames games)
+    private static GameSession From(JournalGame game, IntStore store, WindowGames games)
     {
-        var scene = GameInputs.Scene(AssetFolder.Scene, file.Header.Choice);
-        GameInputs.Override(scene, file.Header.Overrides);
-
+        var file = game.Journal;
         store.Preset(file.Header.Store);
-        return new GameSession(file.Header, scene, store, games.TraceFile, games.Log, games.Warn) { Source = file };
+        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games.Log, games.Warn) { Source = file };
     }
 
     private static JournalWriter? StartJournal(WindowGames games, JournalHeader header, ulong seed)
@@ -232,24 +230,17 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    private static JournalFile? OpenForReplay(WindowGames games, string path)
+    private static JournalGame? OpenForReplay(WindowGames games, string path)
     {
         try
         {
-            var journal = JournalFile.Read(path);
-            if (journal.Header.Game == GameVersion.Current && journal.Header.SceneHash == SceneHash.Of(AssetFolder.Scene, journal.Header.Choice))
-            {
-                return journal;
-            }
-
-            games.Tell($"gatehold: {path} cannot be replayed: it was played on another version of the game or another scene file");
+            return JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
         }
         catch (JournalException ex)
         {
             games.Tell($"gatehold: {ex.Message}");
+            return null;
         }
-
-        return null;
     }
 
     /// <summary>The volume the player sets in the game is kept for the next start.</summary>

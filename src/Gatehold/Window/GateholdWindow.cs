@@ -75,9 +75,9 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
     protected override void LoadContent()
     {
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
-        log = new GameLogFile(settings.StateFolder);
+        log = new GameLogFile(settings.StateFolder, Warn);
         log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path ?? "not kept in a file"}");
-        var store = settings.StorePath is null ? IntStore.InMemory() : IntStore.Open(settings.StorePath, Warn);
+        var store = settings.StorePath is null ? IntStore.InMemory() : IntStore.Open(settings.StorePath, Warn, Maps.GameChoice.IsBestWaveKey);
         var player = PlayerSettings.Load(settings.SettingsPath, Warn);
         if (store.File is { } storeFile)
         {

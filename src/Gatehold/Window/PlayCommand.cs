@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Runtime.InteropServices;
 using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
+using Gatehold.Files;
 using Gatehold.Journal;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -23,6 +24,13 @@ internal static class PlayCommand
     public static Command CreateReplay()
     {
         var file = new Argument<FileInfo?>("FILE") { Description = "The journal to replay (default: the last finished game)", Arity = ArgumentArity.ZeroOrOne };
+        file.Validators.Add(static result =>
+        {
+            if (result.Tokens is [{ Value: var path }] && (File.Exists(path) ? UserFile.Problem(path) : "no such file") is { } problem)
+            {
+                result.AddError($"{path}: {problem}");
+            }
+        });
         var command = new Command("replay", "Replay a finished game in the window: keys 1-4 for 1x, 2x, 4x, 8x, Space pauses");
         command.Arguments.Add(file);
         command.SetAction(result =>
@@ -31,18 +39,15 @@ internal static class PlayCommand
             var path = result.GetValue(file)?.FullName
                 ?? (state is null ? null : new GameArchive(Path.Combine(state, "games")).LastFinished())
                 ?? throw new BadInputException("there is no finished game to replay yet.");
-            var journal = JournalFile.Read(path);
-            if (journal.Header.Game != GameVersion.Current || journal.Header.SceneHash != SceneHash.Of(AssetFolder.Scene, journal.Header.Choice))
-            {
-                throw new BadInputException($"{path} was played on another version of the game ({journal.Header.Game}) or another scene file, and would not play the same.");
-            }
+            // Refused here, before a window opens, as simulate and Continue refuse it.
+            var game = JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
 
             if (DisplayCheck.Problem() is { } noDisplay)
             {
                 return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
             }
 
-            return Open(new PlaySettings(GameInputs.Scene(AssetFolder.Scene, journal.Header.Choice), [], null, null, null, null, null, null, state, Replay: path));
+            return Open(new PlaySettings(game.Scene, [], null, null, null, null, null, null, state, Replay: path));
         });
         return command;
     }
@@ -61,6 +66,11 @@ internal static class PlayCommand
             throw new BadInputException("--continue and --new answer the same question: give one of them.");
         }
 
+        if (result.GetValue(play.Continue) && result.GetValue(run.Input) is not null)
+        {
+            throw new BadInputException("--input plays a script in a new game and --continue goes on with the last one: give one of them.");
+        }
+
         var assignments = result.GetValue(run.Set) ?? [];
         var choice = run.Choice(result);
         var scene = GameInputs.Scene(AssetFolder.Scene, choice);
@@ -69,8 +79,10 @@ internal static class PlayCommand
         ulong? seed = result.GetResult(run.Seed) is { Implicit: false } ? result.GetValue(run.Seed) : null;
 
         // Mistakes on the command line and in its files are told first: they need no display to be found.
+        var trace = result.GetValue(play.Trace) is { } tracePath ? TraceOutput.Open("--trace", tracePath) : null;
         if (DisplayCheck.Problem() is { } noDisplay)
         {
+            trace?.Dispose();
             return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
         }
 
@@ -104,7 +116,7 @@ internal static class PlayCommand
             data is null ? null : UserFolders.Store,
             data is null ? null : UserFolders.Settings,
             state,
-            result.GetValue(play.Trace)?.FullName,
+            trace,
             start)
         {
             Choice = choice,

@@ -15,7 +15,7 @@ internal sealed record PlaySettings(
     string? StorePath,
     string? SettingsPath,
     string? StateFolder,
-    string? TracePath = null,
+    Stream? Trace = null,
     StartChoice Start = StartChoice.Ask,
     string? Replay = null)
 {

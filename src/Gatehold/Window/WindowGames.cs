@@ -26,10 +26,7 @@ internal sealed class WindowGames : IDisposable
         Tell = tell;
         // Without a state folder games are not journaled: the warning about the folder has been given.
         Archive = settings.StateFolder is null ? null : new GameArchive(Path.Combine(settings.StateFolder, "games"));
-        if (settings.TracePath is { } tracePath)
-        {
-            traceFile = new FileStream(tracePath, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
-        }
+        traceFile = settings.Trace;
     }
 
     public PlaySettings Settings { get; }

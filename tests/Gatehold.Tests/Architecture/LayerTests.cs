@@ -12,18 +12,6 @@ public sealed class LayerTests
     /// <summary>The engine's folders, lowest first.</summary>
     private static readonly string[] Layers = ["Tracing", "Services", "Audio", "Timing", "Tally", "Core", "Parts", "Ui", "Loading", "Hosting"];
 
-    /// <summary>
-    /// The dependencies that still point upwards, by the types that hold them. None may be added; one that is
-    /// mended must be taken off this list, so the list only shrinks.
-    /// </summary>
-    private static readonly Dictionary<(string Layer, string Above), string[]> StillUpwards = new()
-    {
-        [("Core", "Parts")] = ["ContactSystem", "EntryPoints", "Record", "World"],
-        [("Core", "Ui")] = ["World"],
-        [("Core", "Hosting")] = ["World"],
-        [("Ui", "Hosting")] = ["InterfaceInput"],
-    };
-
     public static TheoryData<string, string> LayerPairs()
     {
         var pairs = new TheoryData<string, string>();
@@ -46,11 +34,8 @@ public sealed class LayerTests
             .That().ResideInNamespace($"Gatehold.Engine.{layer}")
             .ShouldNot().HaveDependencyOn($"Gatehold.Engine.{above}")
             .GetResult();
-        var offending = (result.FailingTypes ?? []).Select(OuterName).Distinct().Order(StringComparer.Ordinal).ToArray();
-        var allowed = StillUpwards.GetValueOrDefault((layer, above), []).Order(StringComparer.Ordinal).ToArray();
-        Assert.True(
-            offending.SequenceEqual(allowed),
-            $"{layer} may not depend on {above}. Depending on it now: [{string.Join(", ", offending)}]; still allowed: [{string.Join(", ", allowed)}].");
+        var offending = (result.FailingTypes ?? []).Select(OuterName).Distinct().Order(StringComparer.Ordinal);
+        Assert.True(result.IsSuccessful, $"{layer} may not depend on {above}, but these do: {string.Join(", ", offending)}.");
     }
 
     [Fact]

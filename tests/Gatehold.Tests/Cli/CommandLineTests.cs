@@ -28,6 +28,15 @@ public sealed partial class CommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "broken-store.json"), "{\"Waves\": 1");
         File.WriteAllBytes(Path.Combine(dir, "binary.txt"), [0x7F, (byte)'E', (byte)'L', (byte)'F', 0x1B, (byte)'[', (byte)'2', (byte)'J', 0, 7, (byte)'\n']);
         Directory.CreateDirectory(Path.Combine(dir, "a-folder"));
+        using (var sparse = File.Create(Path.Combine(dir, "sparse")))
+        {
+            sparse.SetLength(1L << 30);
+        }
+
+        Assert.Equal(0, MakeFifo(Path.Combine(dir, "fifo"), 0b110_000_000));
+        var header = $"# Gatehold journal 1\n# game {Gatehold.GameVersion.Current}\n# scene {Gatehold.Journal.SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}\n# seed 3\n# fps 60\n";
+        File.WriteAllText(Path.Combine(dir, "game.journal"), header + "at 1 press Spawner.Archier\n# reached 90\n");
+        File.WriteAllText(Path.Combine(dir, "nan.journal"), header.Replace("fps 60", "fps NaN", StringComparison.Ordinal) + "# reached 90\n");
     }
 
     public static TheoryData<string, string, int, string, string> Mistakes => new()
@@ -72,7 +81,24 @@ public sealed partial class CommandLineTests : IDisposable
         { "option of the other command", "play --fps 30", 2, "err", "Unrecognized command or argument '--fps'" },
         { "no display", "play --seconds 1", 3, "err", "no display: neither DISPLAY nor WAYLAND_DISPLAY is set" },
         { "a display that does not answer", "DISPLAY=:987 play --seconds 1", 3, "err", "the display \":987\" (DISPLAY) does not answer" },
-        { "trace onto a full disk", "simulate --seconds 1 --trace /dev/full", 1, "err", "unexpected failure (IOException: No space left on device" },
+        { "trace onto a full disk", "simulate --seconds 1 --trace /dev/full", 2, "err", "--trace /dev/full: cannot be written: No space left on device" },
+        { "a pipe as the input script", "simulate --input {dir}/fifo", 2, "err", "fifo: is not a file" },
+        { "a pipe as the scene", "simulate --scene {dir}/fifo", 2, "err", "fifo: is not a file" },
+        { "a pipe as the store", "simulate --store {dir}/fifo", 2, "err", "fifo: is not a file" },
+        { "a pipe to replay", "replay {dir}/fifo", 2, "err", "fifo: is not a file" },
+        { "a device that never ends as the scene", "simulate --scene /dev/zero", 2, "err", "/dev/zero: is larger than the 64 MiB" },
+        { "a sparse file of a gigabyte as the store", "simulate --store {dir}/sparse", 2, "err", "sparse: is larger than the 64 MiB" },
+        { "a journal at another frame rate", "simulate --input {dir}/game.journal --fps 30", 2, "err", "plays at its own frame rate, 60" },
+        { "a journal the reader refuses", "simulate --input {dir}/nan.journal", 2, "err", "nan.journal:5: the frame rate is not a number" },
+        { "a journal the reader refuses, to replay", "replay {dir}/nan.journal", 2, "err", "nan.journal:5: the frame rate is not a number" },
+        { "a script and a continued game at once", "play --input {dir}/late.txt --continue", 2, "err", "give one of them" },
+        { "an option given twice", "simulate --force --force", 2, "err", "--force is given 2 times" },
+        { "a seed given twice", "simulate --seed 5 --seed 6", 2, "err", "--seed" },
+        { "an override with nothing after it", "simulate --set", 2, "err", "--set" },
+        { "an override left without its value", "simulate --set Castle.healthscore=5 --set", 2, "err", "--set needs a value after it" },
+        { "the trace to standard output", "simulate --seconds 0.1 --trace -", 0, "out", "\"e\":\"scene\"" },
+        { "help of play: a fresh seed", "play --help", 0, "out", "[default: a fresh one for every game]" },
+        { "help of simulate: the store is made", "simulate --help", 0, "out", "made when it is missing" },
         { "override the start-up undoes", "simulate --seconds 0.1 --trace {dir}/t.jsonl --set Enemycontroll.health=5", 0, "err", "warning: --set Enemycontroll.health=5 does not hold" },
         { "unreadable store", "simulate --seconds 0.1 --trace {dir}/t.jsonl --store {dir}/broken-store.json", 0, "err", "could not be read" },
     };
@@ -116,7 +142,7 @@ public sealed partial class CommandLineTests : IDisposable
             dir,
             ["play", "--seconds", "1"],
             new Dictionary<string, string> { ["XDG_DATA_HOME"] = file, ["XDG_STATE_HOME"] = file, ["ALSOFT_DRIVERS"] = string.Empty },
-            virtualScreen: true);
+            RealProgram.Screen);
 
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var what = $"exit {exit}\nstdout:\n{output}\nstderr:\n{error}";
@@ -125,6 +151,20 @@ public sealed partial class CommandLineTests : IDisposable
         Assert.Single(lines, l => l.Contains($"{file} is a file, not a folder", StringComparison.Ordinal) && l.Contains("nothing is saved", StringComparison.Ordinal));
         Assert.True(lines.Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, $"at most one line about sound. {what}");
         Assert.Equal(string.Empty, File.ReadAllText(file));
+    }
+
+    [Theory]
+    [InlineData("/dev/full")]
+    [InlineData("/proc/version")]
+    public async Task A_window_trace_the_disk_will_not_take_ends_the_game_with_one_line_as_simulate_does(string trace)
+    {
+        // Run by a script, which tells the program's own exit code apart from the virtual screen's teardown.
+        var (_, said, _) = await RealProgram.Drive(dir, $"""$G play --new --seconds 2 --trace {trace} 2>"$DIR/err.txt"; echo "exit $?" """);
+        var error = File.ReadAllText(Path.Combine(dir, "err.txt"));
+        var what = $"{said}\nstderr:\n{error}";
+        Assert.True(said.Contains("exit 2", StringComparison.Ordinal), what);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"gatehold: --trace {trace}: cannot be written", line, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -136,17 +176,17 @@ public sealed partial class CommandLineTests : IDisposable
         using var process = RealProgram.Start(dir, ["simulate", "--seconds", "86400", "--fps", "1000", "--set", "Castle.healthscore=100000000", "--trace", trace]);
         try
         {
-            var until = DateTime.UtcNow.AddSeconds(60);
-            while (!File.Exists(trace) && DateTime.UtcNow < until && !process.HasExited)
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
+            limit.CancelAfter(TimeSpan.FromSeconds(120));
+            while (!File.Exists(trace) && !process.HasExited)
             {
-                await Task.Delay(50, TestContext.Current.CancellationToken);
+                await Task.Delay(50, limit.Token);
             }
 
-            await Task.Delay(1000, TestContext.Current.CancellationToken);
+            await Task.Delay(1000, limit.Token);
             Assert.False(process.HasExited, "the run ended before the interrupt");
-            Assert.Equal(0, Interrupt(process.Id));
-            using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
-            limit.CancelAfter(TimeSpan.FromSeconds(30));
+            // The launcher's env became the program (it executes it in its own process).
+            Assert.Equal(0, Kill(process.Id, Sigint));
             await process.WaitForExitAsync(limit.Token);
             Assert.Equal(128 + Sigint, process.ExitCode);
             Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(dir, "tmp")));
@@ -167,8 +207,9 @@ public sealed partial class CommandLineTests : IDisposable
 
     private const int Sigint = 2;
 
-    private static int Interrupt(int process) => Kill(process, Sigint);
-
     [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int process, int signal);
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 }

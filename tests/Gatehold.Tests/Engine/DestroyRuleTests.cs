@@ -56,7 +56,7 @@ public sealed class DestroyRuleTests
 
         void Destroy(Scripted by)
         {
-            if (by.World.Runtime.Clock.Frame != DestroyFrame || obj.IsDestroyPending)
+            if (by.World.Clock.Frame != DestroyFrame || obj.IsDestroyPending)
             {
                 return;
             }

@@ -21,7 +21,7 @@ public sealed class RoutineRuleTests
 
     private static void Once(Scripted s, long frame, Action<Scripted> act)
     {
-        if (s.World.Runtime.Clock.Frame == frame)
+        if (s.World.Clock.Frame == frame)
         {
             act(s);
         }
@@ -138,7 +138,7 @@ public sealed class RoutineRuleTests
         long began = -1;
         void Begin(Scripted s)
         {
-            began = s.World.Runtime.Clock.Frame;
+            began = s.World.Clock.Frame;
             s.StartRoutine(where == "resumed step" ? s.Waits(wait, times: 3) : s.Waits(wait));
         }
 

@@ -33,7 +33,7 @@ public sealed class SceneRuleTests
         SceneObject? copy = null;
         scene["maker"].onFrame = s =>
         {
-            if (s.World.Runtime.Clock.Frame != 3)
+            if (s.World.Clock.Frame != 3)
             {
                 return;
             }

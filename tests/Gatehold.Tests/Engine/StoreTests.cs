@@ -21,7 +21,46 @@ public sealed class StoreTests : IDisposable
         store.SetInt("Waves", 15);
         var again = OpenQuietly(File);
         Assert.Equal(15, again.GetInt("Waves"));
-        Assert.Equal(["store.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(["store.json", "store.json.lock"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Two_games_on_one_store_keep_each_others_values_and_the_larger_best_wave()
+    {
+        // Both open the file before either writes, as two windows started together do.
+        var first = IntStore.Open(File, w => Assert.Fail(w), Gatehold.Maps.GameChoice.IsBestWaveKey);
+        var second = IntStore.Open(File, w => Assert.Fail(w), Gatehold.Maps.GameChoice.IsBestWaveKey);
+        first.SetInt(Spawner.BestWaveKey, 20);
+        first.SetInt("first", 1);
+        second.SetInt("second", 2);
+        second.SetInt(Spawner.BestWaveKey, 3);
+
+        var file = OpenQuietly(File);
+        Assert.Equal(20, file.GetInt(Spawner.BestWaveKey));
+        Assert.Equal(1, file.GetInt("first"));
+        Assert.Equal(2, file.GetInt("second"));
+        Assert.Equal(3, second.GetInt(Spawner.BestWaveKey));
+    }
+
+    [Fact]
+    public async Task A_headless_run_beside_another_on_one_store_never_lowers_the_best_wave()
+    {
+        // The long run opens the store and keeps raising its best wave (to 8 in 1,500 s) after the short run,
+        // started once the long one has written its first wave, has written 20.
+        var home = Directory.CreateDirectory(Path.Combine(folder, "home")).FullName;
+        using var climbing = RealProgram.Start(home, ["simulate", "--seconds", "1500", "--set", "Castle.healthscore=100000000", "--store", File, "--trace", "/dev/null"]);
+        while (!System.IO.File.Exists(File) && !climbing.HasExited)
+        {
+            await Task.Delay(20, TestContext.Current.CancellationToken);
+        }
+
+        var (code, _, error) = await RealProgram.Run(home, ["simulate", "--seconds", "0", "--set", "Spawner.numwave=20", "--store", File, "--trace", "/dev/null"]);
+        Assert.True(code == 0, error);
+        var stillClimbing = !climbing.HasExited;
+        await climbing.WaitForExitAsync(TestContext.Current.CancellationToken);
+        Assert.Equal(0, climbing.ExitCode);
+        Assert.True(stillClimbing, "the long run ended before the short one wrote: nothing was shared");
+        Assert.Equal(20, OpenQuietly(File).GetInt(Spawner.BestWaveKey));
     }
 
     [Fact]

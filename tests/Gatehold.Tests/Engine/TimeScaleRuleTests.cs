@@ -23,7 +23,7 @@ public sealed class TimeScaleRuleTests
         a.onFrame = s =>
         {
             frame?.Invoke(s);
-            seen.Add(new Seen(s.World.Runtime.Clock.Frame, s.World.Runtime.Clock.FrameTime, steps));
+            seen.Add(new Seen(s.World.Clock.Frame, s.World.Clock.FrameTime, steps));
         };
         return seen;
     }
@@ -63,7 +63,7 @@ public sealed class TimeScaleRuleTests
                 var watch = a.onFrame!;
                 a.onFrame = s =>
                 {
-                    if (s.World.Runtime.Clock.Frame == change)
+                    if (s.World.Clock.Frame == change)
                     {
                         Change(s);
                     }

@@ -6,14 +6,15 @@ using Gatehold.Engine.Loading;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tracing;
 using Gatehold.Game.Battlefield;
+using Gatehold.Journal;
 using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Fuzz;
 
 /// <summary>
-/// Mutated copies of the shipped scene file, of an input script and of a store, read from files as the
-/// program reads them: each either runs the battlefield or ends in a clean error that names the file,
-/// never an unhandled exception or a hang. The number of cases for each is GATEHOLD_FUZZ_CASES
+/// Mutated copies of the shipped scene file, of an input script, of a store and of a journal, read from files
+/// as the program reads them: each either runs the battlefield or ends in a clean error that names the file
+/// (a journal Continue cannot use is moved aside), never an unhandled exception or a hang. The number of cases for each is GATEHOLD_FUZZ_CASES
 /// (150 unless set); a failure prints the mutations and the seed that repeat it.
 /// </summary>
 public sealed class FuzzTests : IDisposable
@@ -104,7 +105,94 @@ public sealed class FuzzTests : IDisposable
             print: Print);
     }
 
+    [Fact]
+    public void A_mutated_journal_is_played_or_refused_by_the_one_reader_and_moved_aside_alone()
+    {
+        var original = Encoding.UTF8.GetBytes(RealJournal());
+        var changes = Gen.Frequency(
+            (3, JournalMutation.Gen.Select(m => (Text: m.ToString(), Apply: (Func<byte[], byte[]>)m.Apply))),
+            (1, Mutation.Gen.Select(ms => (Text: Print(ms), Apply: (Func<byte[], byte[]>)(b => Mutation.ApplyAll(b, ms))))));
+        changes.Array[1, 3].Sample(
+            mutations => JournalCase(mutations.Aggregate(original, (bytes, m) => m.Apply(bytes))),
+            iter: Cases,
+            threads: Threads,
+            print: mutations => string.Join("; ", mutations.Select(m => m.Text)));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>A journal as the window writes it: the header, every kind of command, the frames reached.</summary>
+    private static string RealJournal()
+    {
+        var header = new JournalHeader(
+            JournalHeader.CurrentFormat,
+            Gatehold.GameVersion.Current,
+            SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default),
+            7,
+            60,
+            ["MoneyAndThis.coin=500"],
+            new Dictionary<string, int> { [Spawner.BestWaveKey] = 3 },
+            new Dictionary<string, float> { ["Music"] = -12.5f, ["Effect"] = -3f });
+        var lines = new List<string>(header.Lines());
+        foreach (var command in File.ReadAllLines(Repo.TestFile("Fixtures", "fuzz-script.txt")).Where(l => l.StartsWith("at ", StringComparison.Ordinal)))
+        {
+            lines.Add(command);
+            lines.Add($"# reached {(int)(double.Parse(command.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture) * 60)}");
+        }
+
+        lines.Add("# reached 240");
+        return string.Join('\n', lines) + "\n";
+    }
+
+    /// <summary>
+    /// The journal as the newest game of an archive that holds one other: Continue reads it with the one
+    /// reader (that simulate and replay use) and either plays it on (its first seconds, then a line more in
+    /// it, which must read back) or moves it, alone, aside with one warning naming it.
+    /// </summary>
+    private void JournalCase(byte[] bytes) => Case("games/game-9999.journal", bytes, path =>
+    {
+        var archive = new GameArchive(Path.GetDirectoryName(path)!);
+        var other = Path.Combine(archive.Folder, "game-0001.journal");
+        var otherBytes = Encoding.UTF8.GetBytes(RealJournal() + "# end game-over wave 4\n");
+        File.WriteAllBytes(other, otherBytes);
+        _ = archive.Unfinished();
+        _ = archive.LastFinished();
+        var warnings = new List<string>();
+        var game = Resume.Open(archive, path, JournalTarget.Current(Repo.Scene), warnings.Add);
+        if (game is null)
+        {
+            var warning = Assert.Single(warnings);
+            Assert.Contains(path, warning, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', warning);
+            Assert.Equal([Path.Combine(archive.UnreadableFolder, "game-9999.journal")], Directory.GetFiles(archive.UnreadableFolder));
+        }
+        else
+        {
+            Assert.Empty(warnings);
+            var journal = game.Journal;
+            var store = IntStore.InMemory();
+            store.Preset(journal.Header.Store);
+            using var trace = Trace.To(Stream.Null, ownsStream: false);
+            var runtime = new Runtime(game.Scene, new RuntimeOptions
+            {
+                FrameRate = journal.Header.FrameRate,
+                Seed = journal.Header.Seed,
+                Store = store,
+                Trace = trace,
+                MixerLevels = journal.Header.Mixer,
+                LogSink = (_, _) => { },
+            });
+            Catchup.Run(runtime, journal.Script.Play(), Math.Min(journal.LastFrame, (long)(journal.Header.FrameRate * 10)));
+            using (var writer = JournalWriter.Append(journal, message => Assert.Fail(message))!)
+            {
+                writer.Command(journal.LastFrame, InputCommand.PressOn("Castle.Pause", null));
+            }
+
+            Assert.Equal(journal.Script.Count + 1, JournalFile.Read(path).Script.Count);
+        }
+
+        Assert.Equal(otherBytes, File.ReadAllBytes(other));
+    });
 
     private static string Print(Mutation[] mutations) => string.Join("; ", mutations.Select(m => m.ToString()));
 
@@ -125,6 +213,7 @@ public sealed class FuzzTests : IDisposable
         try
         {
             var path = Path.Combine(caseFolder, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, bytes);
             var run = Task.Run(() => check(path));
             if (!((IAsyncResult)run).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60)))

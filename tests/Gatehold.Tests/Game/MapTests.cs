@@ -46,6 +46,24 @@ public sealed class MapTests
         Assert.True(built >= 7, $"{built} towers built");
     }
 
+    /// <summary>A newcomer's game: one archer tower bought in the first minute beside the road, then nothing more.</summary>
+    [Theory]
+    [InlineData("forest-road", -5.5, -1.5)]
+    [InlineData("crossing", 3.5, 3.5)]
+    [InlineData("high-pass", -4.5, 0.5)]
+    public void At_casual_one_tower_in_the_first_minute_sees_wave_three_where_normal_falls_sooner(string map, double x, double y)
+    {
+        var script = InputScript.Parse("newcomer", [
+            "at 45 press Spawner.Archier", "at 45.2 down Buildings.Moving", FormattableString.Invariant($"at 45.3 pointer {x} {y}"),
+            "at 45.5 up Buildings.NoMoving", "at 45.7 press Buildings.YesFoo"]);
+        using var casual = TestRun.Of(GameInputs.Scene(Repo.Scene, new GameChoice(map, "casual")), script: script).RunUntil(380);
+        using var normal = TestRun.Of(GameInputs.Scene(Repo.Scene, new GameChoice(map, "normal")), script: script).RunUntil(380);
+
+        Assert.Contains(casual.Announcements(), a => a.Text == "Wave 3");
+        Assert.DoesNotContain(casual.Events("trigger"), e => e.Str("trigger") == "GG");
+        Assert.Contains(normal.Events("trigger"), e => e.Str("trigger") == "GG");
+    }
+
     [Fact]
     public void The_first_map_at_normal_plays_the_scene_file_frame_for_frame()
     {

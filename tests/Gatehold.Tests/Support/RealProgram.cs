@@ -3,37 +3,68 @@ using System.Diagnostics;
 namespace Gatehold.Tests.Support;
 
 /// <summary>
-/// Runs the built program (gatehold.dll beside the tests) as a user would, with its user folders and its
-/// temporary folder in a folder of the test's own, so no run touches the player's files.
+/// Runs the built program (gatehold.dll beside the tests) as a user would, the one way every test starts it:
+/// its user folders (home/data, home/state) and its temporary folder in a folder of the test's own, so no
+/// run touches the player's files; no display and no sound device unless asked; with a screen, under a
+/// virtual X screen of its own. Its interrupt signal is the default one, as from a terminal, however the suite
+/// was started: a suite started as a background job of a script would hand it the interrupt ignored. A driver script plays a player's session: it starts the program as "$G",
+/// finds the test's folder as "$DIR", and sends input with xdotool.
 /// </summary>
 internal static class RealProgram
 {
+    public const string Screen = "1280x720x24";
+
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "gatehold.dll");
 
-    /// <summary>
-    /// Starts the program with no display and no sound device unless <paramref name="environment"/> says
-    /// otherwise; with <paramref name="virtualScreen"/>, under a virtual X screen of its own.
-    /// </summary>
-    public static Process Start(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, bool virtualScreen = false)
+    /// <summary>The state folder the program uses under <paramref name="home"/> (log, journals, crash log).</summary>
+    public static string State(string home) => Path.Combine(home, "state", "gatehold");
+
+    /// <summary>The data folder the program uses under <paramref name="home"/> (store, settings).</summary>
+    public static string Data(string home) => Path.Combine(home, "data", "gatehold");
+
+    /// <summary>Starts the program; <paramref name="screen"/> ("WIDTHxHEIGHTxDEPTH") gives it a virtual screen.</summary>
+    public static Process Start(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? screen = null) =>
+        Launch(home, ["dotnet", Dll, .. args], environment, screen);
+
+    /// <summary>Runs the program to its end: exit code, standard output, standard error.</summary>
+    public static Task<(int Code, string Out, string Error)> Run(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? screen = null) =>
+        Finish(Start(home, args, environment, screen), $"gatehold {string.Join(' ', args)}", home);
+
+    /// <summary>Runs a driver script under a virtual screen to its end; its commands are traced into home/driver.log.</summary>
+    public static Task<(int Code, string Out, string Error)> Drive(string home, string script, string screen = Screen)
     {
-        var start = new ProcessStartInfo(virtualScreen ? "/usr/bin/xvfb-run" : "dotnet")
+        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: ./run-tests installs it");
+        var path = Path.Combine(home, "drive.sh");
+        File.WriteAllText(path, $"""
+            set -u
+            exec 2>>"$DIR/driver.log"
+            set -x
+            {script}
+            """);
+        var environment = new Dictionary<string, string> { ["G"] = $"dotnet {Dll}", ["DIR"] = home };
+        return Finish(Launch(home, ["bash", path], environment, screen), "the driver script", home);
+    }
+
+    private static Process Launch(string home, IReadOnlyList<string> command, IReadOnlyDictionary<string, string>? environment, string? screen)
+    {
+        var start = new ProcessStartInfo("/usr/bin/env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = home,
         };
-        if (virtualScreen)
+        start.ArgumentList.Add("--default-signal=INT");
+        if (screen is not null)
         {
-            Assert.True(File.Exists(start.FileName), "xvfb-run is missing: ./run-tests installs it");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: ./run-tests installs it");
+            foreach (var a in new[] { "/usr/bin/xvfb-run", "-a", "-s", $"-screen 0 {screen}" })
             {
                 start.ArgumentList.Add(a);
             }
         }
 
-        start.ArgumentList.Add(Dll);
-        foreach (var a in args)
+        foreach (var a in command)
         {
             start.ArgumentList.Add(a);
         }
@@ -59,17 +90,16 @@ internal static class RealProgram
             }
         }
 
-        return Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        return Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
     }
 
-    /// <summary>Runs the program to its end: exit code, standard output, standard error.</summary>
-    public static async Task<(int Code, string Out, string Error)> Run(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, bool virtualScreen = false)
+    private static async Task<(int Code, string Out, string Error)> Finish(Process started, string what, string home)
     {
-        using var process = Start(home, args, environment, virtualScreen);
+        using var process = started;
         var output = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         var error = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
-        limit.CancelAfter(TimeSpan.FromSeconds(120));
+        limit.CancelAfter(TimeSpan.FromSeconds(150));
         try
         {
             await process.WaitForExitAsync(limit.Token);
@@ -77,7 +107,8 @@ internal static class RealProgram
         catch (OperationCanceledException ex)
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"gatehold {string.Join(' ', args)} did not end within two minutes", ex);
+            var log = Path.Combine(home, "driver.log");
+            throw new TimeoutException($"{what} did not end within two and a half minutes{(File.Exists(log) ? ":\n" + await File.ReadAllTextAsync(log) : string.Empty)}", ex);
         }
 
         return (process.ExitCode, await output, await error);

@@ -1,5 +1,4 @@
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Parts;
 using Gatehold.Engine.Timing;
 using Record = Gatehold.Engine.Core.Record;
 
@@ -78,7 +77,7 @@ public sealed class Scripted : Record
 
     public void Released() => Note("released");
 
-    public void Note(string what) => journal.Add($"f{World.Runtime.Clock.Frame} {Object.Name} {what}");
+    public void Note(string what) => journal.Add($"f{World.Clock.Frame} {Object.Name} {what}");
 
     /// <summary>Notes its first step, waits <paramref name="seconds"/>, notes the resume, and ends.</summary>
     public IEnumerator<Wait> Waits(float seconds, int times = 1)

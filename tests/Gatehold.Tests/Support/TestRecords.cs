@@ -1,7 +1,6 @@
 using Gatehold.Engine.Core;
 using Record = Gatehold.Engine.Core.Record;
 using Gatehold.Engine.Loading;
-using Gatehold.Engine.Parts;
 using Gatehold.Engine.Timing;
 
 namespace Gatehold.Tests.Support;
@@ -64,7 +63,7 @@ public sealed class Probe : Record
             running--;
         }
 
-        resumes.Add(World.Runtime.Clock.FrameTime);
+        resumes.Add(World.Clock.FrameTime);
         if (repeat)
         {
             StartRoutine(Tick());

@@ -34,6 +34,13 @@ public sealed class JournalFileTests : IDisposable
         { "another scene file", Header(scene: "sha256:def") + "# reached 10\n", false, "another scene file" },
         { "a line that is not a command", Header() + "at 1 fly away\n# reached 90\n", false, "unknown command" },
         { "a bad seed", Header().Replace("18446744073709551615", "-1", StringComparison.Ordinal), false, "seed" },
+        { "line ends of another system and a byte-order mark", "\uFEFF" + (Header() + "at 1 press Spawner.Archier\n# reached 90\n").Replace("\n", "\r\n", StringComparison.Ordinal), true, "" },
+        { "a frame rate that is not a number", Header().Replace("# fps 60", "# fps NaN", StringComparison.Ordinal), false, "frame rate" },
+        { "a mixer parameter the mixer lacks", Header().Replace("Music=-12.5", "Bogus=-3", StringComparison.Ordinal), false, "mixer" },
+        { "an override the scene refuses", Header().Replace("coin=500", "coin=lots", StringComparison.Ordinal), false, "\"lots\"" },
+        { "an operation the scene lacks", Header() + "at 1 press Spawner.Archer\n# reached 90\n", false, "Spawner.Archer" },
+        { "a last frame no run reaches", Header() + "# reached 9223372036854775807\n", false, "limit of 86400 s" },
+        { "a time no run reaches", Header() + "at 1e300 press Spawner.Archier\n", false, "limit of 86400 s" },
     };
 
     [Theory]
@@ -46,9 +53,10 @@ public sealed class JournalFileTests : IDisposable
         File.WriteAllText(path, text);
         var warnings = new List<string>();
 
-        var journal = Resume.Open(archive, path, _ => Hash, Version, warnings.Add);
+        var game = Resume.Open(archive, path, new JournalTarget(Repo.Scene, Version) { Hash = (_, _) => Hash }, warnings.Add);
 
-        Assert.Equal(continues, journal is not null);
+        Assert.Equal(continues, game is not null);
+        var journal = game?.Journal;
         if (continues)
         {
             Assert.Empty(warnings);
@@ -74,6 +82,23 @@ public sealed class JournalFileTests : IDisposable
         Assert.Equal(1, journal.Script.Count);
         Assert.Equal(150, journal.LastFrame);
         Assert.True(journal.Unfinished);
+    }
+
+    [Fact]
+    public void A_continued_journal_goes_on_after_its_last_whole_line_however_long_the_cut_off_one()
+    {
+        var path = Path.Combine(folder, "long.journal");
+        File.WriteAllText(path, Header() + "at 1 press Spawner.Archier\n# reached 90\nat 2 pointer " + new string('9', 200_000));
+        var journal = JournalFile.Read(path);
+        using (var writer = JournalWriter.Append(journal, message => Assert.Fail(message))!)
+        {
+            writer.Command(200, InputCommand.PressOn("Castle.Pause", null));
+            writer.FrameDone(240);
+        }
+
+        var again = JournalFile.Read(path);
+        Assert.Equal(["press Spawner.Archier", "press Castle.Pause"], again.Script.Commands.Select(c => c.Command.Text));
+        Assert.Equal(240, again.LastFrame);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Window;
 
@@ -15,19 +15,15 @@ public sealed class JournalWindowTests : IDisposable
     // The shop's archer, the lightning, the two video buttons and the pause button, in window pixels of the
     // 1280×720 window, where the scene lays them out.
     private const string Driver = """
-        set -u
-        exec 2>>"$DIR/driver.log"
-        set -x
-        G="dotnet $PROGRAM"
         tap() { xdotool keydown $1; sleep 0.12; xdotool keyup $1; }
         clk() { xdotool mousemove $1 $2 mousedown 1; sleep 0.12; xdotool mouseup 1; }
         wait_window() { xdotool search --sync --name Gatehold >/dev/null; sleep 2.5; }
         """;
 
     [Fact]
-    public void A_game_played_in_the_window_replays_headless_to_the_same_trace()
+    public async Task A_game_played_in_the_window_replays_headless_to_the_same_trace()
     {
-        var output = Drive("""
+        var output = await Drive("""
             $G play --new --set MoneyAndThis.coin=1000 --trace "$DIR/window.jsonl" &
             pid=$!
             wait_window
@@ -55,7 +51,7 @@ public sealed class JournalWindowTests : IDisposable
         var commands = lines.Where(l => l.StartsWith("at ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(' ', 3) + 1)..]).ToList();
         Assert.True(expected.SequenceEqual(commands), $"journaled {string.Join(" | ", commands)}\n{output}");
         Assert.Contains(lines, l => l == "# set MoneyAndThis.coin=1000");
-        AssertSameTrace(journal, Path.Combine(folder, "window.jsonl"), output);
+        await AssertSameTrace(journal, Path.Combine(folder, "window.jsonl"), output);
     }
 
     /// <summary>
@@ -64,9 +60,9 @@ public sealed class JournalWindowTests : IDisposable
     /// tower with its upgrade button at the bottom left and its sell button at the bottom right.
     /// </summary>
     [Fact]
-    public void Towers_clicked_upgraded_and_sold_in_the_window_replay_headless_to_the_same_trace()
+    public async Task Towers_clicked_upgraded_and_sold_in_the_window_replay_headless_to_the_same_trace()
     {
-        var output = Drive("""
+        var output = await Drive("""
             $G play --new --set MoneyAndThis.coin=1000 --trace "$DIR/window.jsonl" &
             pid=$!
             wait_window
@@ -92,16 +88,16 @@ public sealed class JournalWindowTests : IDisposable
         ];
         var presses = commands.Where(c => !c.StartsWith("pointer ", StringComparison.Ordinal)).ToList();
         Assert.True(expected.SequenceEqual(presses), $"journaled {string.Join(" | ", commands)}\n{output}");
-        AssertSameTrace(journal, Path.Combine(folder, "window.jsonl"), output);
+        await AssertSameTrace(journal, Path.Combine(folder, "window.jsonl"), output);
         var trace = File.ReadAllText(Path.Combine(folder, "window.jsonl"));
         Assert.Contains("\"clip\":\"level2\"", trace, StringComparison.Ordinal);
         Assert.Contains("\"name\":\"Cannon tower\"", trace[trace.LastIndexOf("\"e\":\"destroy\"", StringComparison.Ordinal)..], StringComparison.Ordinal);
     }
 
     [Fact]
-    public void A_game_killed_in_play_continues_and_its_journal_replays_to_the_continued_trace()
+    public async Task A_game_killed_in_play_continues_and_its_journal_replays_to_the_continued_trace()
     {
-        var output = Drive("""
+        var output = await Drive("""
             $G play --new --trace "$DIR/killed.jsonl" &
             pid=$!
             wait_window
@@ -123,17 +119,17 @@ public sealed class JournalWindowTests : IDisposable
         Assert.Contains(lines, l => l.EndsWith(" press Castle.Pause", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith(" press Castle.ReturnPause", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith(" joystick 1 0", StringComparison.Ordinal));
-        AssertSameTrace(journal, Path.Combine(folder, "continued.jsonl"), output);
+        await AssertSameTrace(journal, Path.Combine(folder, "continued.jsonl"), output);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private string Journal() => Assert.Single(Directory.GetFiles(Path.Combine(folder, "gatehold", "games"), "*.journal"));
+    private string Journal() => Assert.Single(Directory.GetFiles(Path.Combine(RealProgram.State(folder), "games"), "*.journal"));
 
-    private void AssertSameTrace(string journal, string windowTrace, string output)
+    private async Task AssertSameTrace(string journal, string windowTrace, string output)
     {
         var replay = Path.Combine(folder, "replay.jsonl");
-        var (code, simulated) = Run("dotnet", [Program, "simulate", "--input", journal, "--trace", replay]);
+        var (code, _, simulated) = await RealProgram.Run(folder, ["simulate", "--input", journal, "--trace", replay]);
         Assert.True(code == 0, $"simulate ended with {code}: {simulated}");
         var window = File.ReadAllLines(windowTrace);
         var headless = File.ReadAllLines(replay);
@@ -143,43 +139,10 @@ public sealed class JournalWindowTests : IDisposable
         Assert.True(window.Length > 20, "the window wrote its trace");
     }
 
-    private static string Program => Path.Combine(AppContext.BaseDirectory, "gatehold.dll");
-
-    private string Drive(string steps)
+    private async Task<string> Drive(string steps)
     {
-        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: ./run-tests installs it");
-        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: ./run-tests installs it");
-        var script = Path.Combine(folder, "drive.sh");
-        File.WriteAllText(script, Driver + "\n" + steps + "\n");
-        var (code, output) = Run("/usr/bin/xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "bash", script]);
-        Assert.True(code == 0, $"the driver ended with {code}:\n{output}");
-        return output;
-    }
-
-    private (int Code, string Output) Run(string file, string[] args)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["XDG_DATA_HOME"] = folder;
-        start.Environment["XDG_STATE_HOME"] = folder;
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        start.Environment.Remove("SDL_VIDEODRIVER");
-        start.Environment["PROGRAM"] = Program;
-        start.Environment["DIR"] = folder;
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(150)))
-        {
-            process.Kill(entireProcessTree: true);
-            var log = Path.Combine(folder, "driver.log");
-            Assert.Fail($"the run did not end within two and a half minutes:\n{(File.Exists(log) ? File.ReadAllText(log) : "no driver log")}");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var (code, output, error) = await RealProgram.Drive(folder, Driver + "\n" + steps + "\n");
+        Assert.True(code == 0, $"the driver ended with {code}:\n{output}{error}");
+        return output + error;
     }
 }

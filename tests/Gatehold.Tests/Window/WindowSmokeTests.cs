@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Gatehold.Tests.Support;
 using StbImageSharp;
 
 namespace Gatehold.Tests.Window;
@@ -13,10 +13,10 @@ public sealed class WindowSmokeTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("gatehold-window-").FullName;
 
     [Fact]
-    public void The_window_shows_the_battlefield_the_castle_and_the_interface()
+    public async Task The_window_shows_the_battlefield_the_castle_and_the_interface()
     {
         var png = Path.Combine(folder, "shot.png");
-        var (code, output) = Run(withDisplay: true, "play", "--seconds", "8", "--screenshot", png);
+        var (code, output) = await Run(RealProgram.Screen, "play", "--seconds", "8", "--screenshot", png);
         Assert.True(code == 0, $"the program ended with {code}:\n{output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
         Assert.Equal(1280, image.Width);
@@ -27,13 +27,13 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(Count(image, 70, 20, 190, 66, IsGold) > 40, "the coin count in gold, top left");
         Assert.True(Count(image, 540, 12, 740, 60, IsPale) > 60, "the wave number, top centre");
         Assert.True(Count(image, 16, 14, 192, 70, IsPanel) > 1500, "the coin panel, top left");
-        Assert.True(File.Exists(Path.Combine(folder, "gatehold", "gatehold.log")), "the log file in the state folder");
+        Assert.True(File.Exists(Path.Combine(RealProgram.State(folder), "gatehold.log")), "the log file in the state folder");
     }
 
     [Fact]
-    public void Without_a_display_the_program_says_so_in_one_line_and_fails()
+    public async Task Without_a_display_the_program_says_so_in_one_line_and_fails()
     {
-        var (code, output) = Run(withDisplay: false, "play", "--seconds", "1");
+        var (code, output) = await Run(null, "play", "--seconds", "1");
         Assert.NotEqual(0, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
@@ -71,16 +71,14 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void Full_screen_on_a_screen_of_another_size_shows_the_whole_picture()
+    public async Task Full_screen_on_a_screen_of_another_size_shows_the_whole_picture()
     {
         // Whatever size the window ends up (a virtual screen has no window manager to make it fill the
         // screen), the picture is letterboxed into it whole: no corner of it left undrawn.
-        var data = Path.Combine(folder, "gatehold");
-        Directory.CreateDirectory(data);
+        var data = Directory.CreateDirectory(RealProgram.Data(folder)).FullName;
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"MusicVolume\": 0.8, \"EffectsVolume\": 0.9, \"Fullscreen\": true}");
         var png = Path.Combine(folder, "full.png");
-        screen = "1600x900x24";
-        var (code, output) = Run(withDisplay: true, "play", "--seconds", "3", "--screenshot", png);
+        var (code, output) = await Run("1600x900x24", "play", "--seconds", "3", "--screenshot", png);
         Assert.True(code == 0, $"the program ended with {code}:\n{output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
         var box = Gatehold.Rendering.Letterbox.Fit(image.Width, image.Height, Gatehold.Engine.Hosting.Runtime.ScreenSize);
@@ -91,56 +89,9 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(Count(image, 0, 0, image.Width, image.Height, static (r, g, b) => r == 255 && g == 255 && b == 255) < image.Width * 4, "no undrawn part");
     }
 
-    private string screen = "1280x720x24";
-
-    private (int Code, string Output) Run(bool withDisplay, params string[] args)
+    private async Task<(int Code, string Output)> Run(string? screen, params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "gatehold.dll");
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        if (withDisplay && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: ./run-tests installs it");
-            start.FileName = "/usr/bin/xvfb-run";
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}", "dotnet", program })
-            {
-                start.ArgumentList.Add(a);
-            }
-        }
-        else
-        {
-            start.FileName = "dotnet";
-            start.ArgumentList.Add(program);
-        }
-
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["XDG_DATA_HOME"] = folder;
-        start.Environment["XDG_STATE_HOME"] = folder;
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        start.Environment.Remove("SDL_VIDEODRIVER");
-        if (!withDisplay)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not end within two minutes");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var (code, output, error) = await RealProgram.Run(folder, args, screen: screen);
+        return (code, output + error);
     }
 }

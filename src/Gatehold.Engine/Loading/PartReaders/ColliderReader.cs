@@ -1,6 +1,5 @@
 using System.Reflection;
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Parts;
 using YamlDotNet.RepresentationModel;
 
 namespace Gatehold.Engine.Loading.PartReaders;

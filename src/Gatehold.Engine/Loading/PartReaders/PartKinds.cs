@@ -32,6 +32,6 @@ internal static class PartKinds
 
     public static PartReader? Named(string name) => ByName.GetValueOrDefault(name);
 
-    /// <summary>The scene file's name of a part type ("collider" for <see cref="Parts.Collider"/>); a record's own name otherwise.</summary>
+    /// <summary>The scene file's name of a part type ("collider" for <see cref="Core.Collider"/>); a record's own name otherwise.</summary>
     public static string NameOf(Type type) => ByType.TryGetValue(type, out var reader) ? reader.Name : type.Name;
 }

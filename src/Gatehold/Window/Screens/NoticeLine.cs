@@ -20,7 +20,7 @@ internal sealed class NoticeLine(SceneRenderer renderer)
     {
         if (line is not null && shown.Elapsed.TotalSeconds < Seconds)
         {
-            renderer.DrawHostControls(box, [], -1, line);
+            renderer.Window.Controls(box, [], -1, line);
         }
     }
 }

@@ -110,7 +110,7 @@ internal sealed class PlayScreen : IScreen
         host.Renderer.Draw(session.Runtime.World, box, host.Pointer);
         if (top)
         {
-            host.Renderer.DrawHostControls(box, [SpeedButton with { Label = $"{Speed}×" }], hoverSpeed ? 0 : -1, null);
+            host.Renderer.Window.Controls(box, [SpeedButton with { Label = $"{Speed}×" }], hoverSpeed ? 0 : -1, null);
         }
     }
 }

@@ -56,7 +56,7 @@ internal sealed class RebuildScreen : IScreen
     public void Draw(Letterbox box, bool top)
     {
         var done = session.Runtime.NextFrame / (double)Math.Max(1, journal.LastFrame + 1);
-        host.Renderer.DrawBlank();
-        host.Renderer.DrawProgress(box, "Continuing your game…", done);
+        host.Renderer.Window.Blank();
+        host.Renderer.Window.Progress(box, "Continuing your game…", done);
     }
 }

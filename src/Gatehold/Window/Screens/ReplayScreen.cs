@@ -69,6 +69,6 @@ internal sealed class ReplayScreen : IScreen
     {
         host.Renderer.Draw(session.Runtime.World, box, host.Pointer);
         var status = paused ? "Replay paused · Space resumes" : $"Replay {Speed}× · 1–4 speed · Space pauses";
-        host.Renderer.DrawHostControls(box, [], -1, session.Runtime.NextFrame > journal.LastFrame ? "Replay ended" : status);
+        host.Renderer.Window.Controls(box, [], -1, session.Runtime.NextFrame > journal.LastFrame ? "Replay ended" : status);
     }
 }

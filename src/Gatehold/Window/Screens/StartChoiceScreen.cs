@@ -34,7 +34,7 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
 
     public void Draw(Letterbox box, bool top)
     {
-        host.Renderer.DrawBlank();
-        host.Renderer.DrawMenu(box, "Gatehold", "Your last game was not finished.", Buttons, hot);
+        host.Renderer.Window.Blank();
+        host.Renderer.Window.Menu(box, "Gatehold", "Your last game was not finished.", Buttons, hot);
     }
 }

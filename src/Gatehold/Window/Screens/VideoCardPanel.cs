@@ -30,6 +30,6 @@ internal sealed class VideoCardPanel(IScreenHost host, GameSession session, Acti
     public void Draw(Letterbox box, bool top)
     {
         var seconds = shown.Elapsed.TotalSeconds;
-        host.Renderer.DrawVideoCard(box, seconds, Math.Max(0, Seconds - seconds), session.Runtime.Ads.TestMode);
+        host.Renderer.Window.VideoCard(box, seconds, Math.Max(0, Seconds - seconds), session.Runtime.Ads.TestMode);
     }
 }

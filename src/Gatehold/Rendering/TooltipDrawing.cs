@@ -11,7 +11,7 @@ namespace Gatehold.Rendering;
 /// The tooltip of the control under the pointer: a dark box beside it with the name and price, what
 /// it does with its key, and in red why it cannot be used now. Wrapped once per tooltip.
 /// </summary>
-internal sealed partial class SceneRenderer
+internal sealed class TooltipDrawing(Painter painter)
 {
     private const float TooltipWidth = 330f;
     private const float TooltipTitleSize = 20f;
@@ -24,7 +24,8 @@ internal sealed partial class SceneRenderer
     private readonly List<string> tooltipWhy = [];
     private Tooltip? wrapped;
 
-    private void DrawTooltip(World world, Letterbox box, IPointerState pointer)
+    /// <summary>The tooltip of the control under the pointer, if it has one, into the batch begun.</summary>
+    public void Draw(World world, Letterbox box, IPointerState pointer)
     {
         if (pointer.Hovered is not { IsAlive: true } control || pointer.Pressed is not null || tooltips.For(world, control) is not { } tip)
         {
@@ -58,19 +59,19 @@ internal sealed partial class SceneRenderer
             return new RectangleF(p.X, p.Y, w * s, h * s);
         }
 
-        shapes.Rect(At(-2, -2, TooltipWidth + 4, height + 4), new Color(0.95f, 0.76f, 0.31f) * 0.9f);
-        shapes.Rect(At(0, 0, TooltipWidth, height), new Color(0.17f, 0.18f, 0.23f) * 0.96f);
-        DrawWords(tip.Title, At(14, 10, TooltipWidth - 28, TooltipTitleSize * 1.4f), TooltipTitleSize * s, Light, outlined: false, TextAlign.Left);
+        painter.Shapes.Rect(At(-2, -2, TooltipWidth + 4, height + 4), new Color(0.95f, 0.76f, 0.31f) * 0.9f);
+        painter.Shapes.Rect(At(0, 0, TooltipWidth, height), new Color(0.17f, 0.18f, 0.23f) * 0.96f);
+        painter.Words(tip.Title, At(14, 10, TooltipWidth - 28, TooltipTitleSize * 1.4f), TooltipTitleSize * s, Painter.Light, outlined: false, TextAlign.Left);
         var line = 14 + (TooltipTitleSize * 1.4f);
         for (var i = 0; i < tooltipBody.Count; i++, line += lineHeight)
         {
-            DrawWords(tooltipBody[i], At(14, line, TooltipWidth - 28, lineHeight), TooltipLineSize * s, Muted, outlined: false, TextAlign.Left);
+            painter.Words(tooltipBody[i], At(14, line, TooltipWidth - 28, lineHeight), TooltipLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
         }
 
         line += tooltipWhy.Count > 0 ? 6 : 0;
         for (var i = 0; i < tooltipWhy.Count; i++, line += lineHeight)
         {
-            DrawWords(tooltipWhy[i], At(14, line, TooltipWidth - 28, lineHeight), TooltipLineSize * s, Refusal, outlined: false, TextAlign.Left);
+            painter.Words(tooltipWhy[i], At(14, line, TooltipWidth - 28, lineHeight), TooltipLineSize * s, Refusal, outlined: false, TextAlign.Left);
         }
     }
 
@@ -98,7 +99,7 @@ internal sealed partial class SceneRenderer
             return;
         }
 
-        var font = fonts.Get(TooltipLineSize, false);
+        var font = painter.Fonts.Get(TooltipLineSize, false);
         var current = string.Empty;
         foreach (var word in text.Split(' '))
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Gatehold.Engine.Core;
 
-namespace Gatehold.Engine.Parts;
+namespace Gatehold.Engine.Core;
 
 public enum ColliderShape
 {
@@ -32,6 +31,8 @@ public sealed class Collider : Component
     public string Layer { get; set; } = "default";
 
     internal int LayerIndex { get; set; }
+
+    internal override void Joined(World world) => world.Contacts.Register(this);
 
     internal override Component CloneFor(CopyMap map)
     {

@@ -10,7 +10,7 @@ namespace Gatehold.Rendering;
 /// What a video gave, shown where it went: "+40" rising from the coin counter, "+60" rising over the
 /// castle's health bar. Each lasts <see cref="FloaterSeconds"/> of real time from the reward.
 /// </summary>
-internal sealed partial class SceneRenderer
+internal sealed class FloaterDrawing(Painter painter)
 {
     private const double FloaterSeconds = 1.6;
 
@@ -22,7 +22,8 @@ internal sealed partial class SceneRenderer
     private RewardNote? repairNote;
     private string repairWords = string.Empty;
 
-    private void DrawFloaters(GameView game, Letterbox box, ViewMapping view)
+    /// <summary>The floaters of the last rewards, into the batch begun.</summary>
+    public void Draw(GameView game, Letterbox box, ViewMapping view)
     {
         var tally = game.World.Tally;
         var now = game.World.Clock.RealTime;
@@ -32,7 +33,7 @@ internal sealed partial class SceneRenderer
             // Beside the coin panel (the counter's parent), rising from below it to its middle.
             var r = UiLayout.ScreenRectOf(counter.Parent ?? counter);
             var at = box.ToWindow(new Num.Vector2(r.X + r.W + 12, r.Y + (r.H * 0.9f) - (r.H * 0.9f * coinRise.Progress)));
-            DrawWords(coinWords, new RectangleF(at.X, at.Y, 120 * box.Scale, r.H * box.Scale), 34 * box.Scale, Gold with { A = coinRise.Alpha }, outlined: true, TextAlign.Left);
+            painter.Words(coinWords, new RectangleF(at.X, at.Y, 120 * box.Scale, r.H * box.Scale), 34 * box.Scale, Gold with { A = coinRise.Alpha }, outlined: true, TextAlign.Left);
         }
 
         if (Rising(tally.LastRepair, now) is { } repairRise && game.CastleHealthBar is { } bar)
@@ -41,7 +42,7 @@ internal sealed partial class SceneRenderer
             var p = bar.Position;
             var at = view.WorldToWindow(new Num.Vector2(p.X + 0.8f, p.Y + 0.4f + (1.4f * repairRise.Progress)));
             var h = 0.9f * view.PixelsPerUnit;
-            DrawWords(repairWords, new RectangleF(at.X - (h * 3), at.Y - (h / 2), h * 6, h), h, Mend with { A = repairRise.Alpha }, outlined: true, TextAlign.Center);
+            painter.Words(repairWords, new RectangleF(at.X - (h * 3), at.Y - (h / 2), h * 6, h), h, Mend with { A = repairRise.Alpha }, outlined: true, TextAlign.Center);
         }
     }
 

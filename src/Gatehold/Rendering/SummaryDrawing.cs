@@ -12,12 +12,11 @@ namespace Gatehold.Rendering;
 /// castle's health and the coins over the game. It fades in with the game-over menu. Its words are made
 /// once per summary, so a frame of it allocates nothing.
 /// </summary>
-internal sealed partial class SceneRenderer
+internal sealed class SummaryDrawing(Painter painter)
 {
     /// <summary>Where the panel sits on the virtual screen, right of the game-over menu.</summary>
     private static readonly RectangleF SummaryArea = new(668, 80, 560, 556);
 
-    private static readonly Rgba Muted = new(0.75f, 0.72f, 0.66f);
     private static readonly Color HealthLine = new(0.88f, 0.32f, 0.18f);
     private static readonly Color CoinLine = new(0.95f, 0.76f, 0.31f);
 
@@ -26,7 +25,8 @@ internal sealed partial class SceneRenderer
     private string summaryKinds = string.Empty;
     private string summaryEnd = string.Empty;
 
-    private void DrawSummary(World world, Letterbox box, double now)
+    /// <summary>The summary, while the game-over menu shows, into the batch begun.</summary>
+    public void Draw(World world, Letterbox box, double now)
     {
         if (world.Tally.Summary is not { } summary || GameOverMenu(world) is not { ActiveInHierarchy: true } menu)
         {
@@ -52,31 +52,31 @@ internal sealed partial class SceneRenderer
         }
 
         var fade = new Rgba(1f, 1f, 1f, alpha);
-        DrawImage("ui.panel", At(0, 0, SummaryArea.W, SummaryArea.H), Premultiplied(fade), s);
-        DrawWords("This game", At(0, 14, SummaryArea.W, 48), 32 * s, Light.Multiply(fade), outlined: true, Engine.Ui.TextAlign.Center);
+        painter.Image("ui.panel", At(0, 0, SummaryArea.W, SummaryArea.H), Painter.Premultiplied(fade), s);
+        painter.Words("This game", At(0, 14, SummaryArea.W, 48), 32 * s, Painter.Light.Multiply(fade), outlined: true, Engine.Ui.TextAlign.Center);
         for (var i = 0; i < summaryRows.Length; i++)
         {
             var y = 70 + (i * 36);
-            DrawWords(summaryRows[i].Label, At(40, y, 300, 34), 22 * s, Muted.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Left);
-            DrawWords(summaryRows[i].Value, At(SummaryArea.W - 340, y, 300, 34), 22 * s, Light.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Right);
+            painter.Words(summaryRows[i].Label, At(40, y, 300, 34), 22 * s, Painter.Muted.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Left);
+            painter.Words(summaryRows[i].Value, At(SummaryArea.W - 340, y, 300, 34), 22 * s, Painter.Light.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Right);
         }
 
         var below = 70 + (summaryRows.Length * 36);
-        DrawWords(summaryKinds, At(40, below, SummaryArea.W - 80, 30), 18 * s, Muted.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Left);
+        painter.Words(summaryKinds, At(40, below, SummaryArea.W - 80, 30), 18 * s, Painter.Muted.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Left);
         DrawChart(summary.Chart, At(40, below + 48, SummaryArea.W - 80, 150), alpha, s);
-        DrawWords("0:00", At(40, below + 200, 100, 24), 16 * s, Muted.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Left);
-        DrawWords(summaryEnd, At(SummaryArea.W - 140, below + 200, 100, 24), 16 * s, Muted.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Right);
+        painter.Words("0:00", At(40, below + 200, 100, 24), 16 * s, Painter.Muted.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Left);
+        painter.Words(summaryEnd, At(SummaryArea.W - 140, below + 200, 100, 24), 16 * s, Painter.Muted.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Right);
         var legend = below + 226;
-        shapes.Rect(At(150, legend + 12, 24, 5), HealthLine * alpha);
-        DrawWords("Castle health", At(182, legend, 150, 28), 17 * s, Light.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Left);
-        shapes.Rect(At(330, legend + 12, 24, 5), CoinLine * alpha);
-        DrawWords("Coins", At(362, legend, 100, 28), 17 * s, Light.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Left);
+        painter.Shapes.Rect(At(150, legend + 12, 24, 5), HealthLine * alpha);
+        painter.Words("Castle health", At(182, legend, 150, 28), 17 * s, Painter.Light.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Left);
+        painter.Shapes.Rect(At(330, legend + 12, 24, 5), CoinLine * alpha);
+        painter.Words("Coins", At(362, legend, 100, 28), 17 * s, Painter.Light.Multiply(fade), outlined: false, Engine.Ui.TextAlign.Left);
     }
 
     /// <summary>Both lines over the game's time, each scaled to its own highest value.</summary>
     private void DrawChart(IReadOnlyList<TallySample> chart, RectangleF area, float alpha, float scale)
     {
-        shapes.Rect(area, new Color(0.1f, 0.09f, 0.13f) * (0.55f * alpha));
+        painter.Shapes.Rect(area, new Color(0.1f, 0.09f, 0.13f) * (0.55f * alpha));
         if (chart.Count < 2)
         {
             return;
@@ -99,8 +99,8 @@ internal sealed partial class SceneRenderer
         {
             var a = chart[i - 1];
             var b = chart[i];
-            shapes.Line(Point(a.Time, a.Coins, maxCoins), Point(b.Time, b.Coins, maxCoins), 2.5f * scale, CoinLine * alpha);
-            shapes.Line(Point(a.Time, a.Health, maxHealth), Point(b.Time, b.Health, maxHealth), 3f * scale, HealthLine * alpha);
+            painter.Shapes.Line(Point(a.Time, a.Coins, maxCoins), Point(b.Time, b.Coins, maxCoins), 2.5f * scale, CoinLine * alpha);
+            painter.Shapes.Line(Point(a.Time, a.Health, maxHealth), Point(b.Time, b.Health, maxHealth), 3f * scale, HealthLine * alpha);
         }
     }
 

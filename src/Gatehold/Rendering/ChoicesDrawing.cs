@@ -11,12 +11,21 @@ namespace Gatehold.Rendering;
 /// does, what the upgrade adds, why a choice is refused, the two buttons' labels), the coming wave's preview
 /// under the wave number, and the early call's bonus on its button. Every figure comes from the game's view.
 /// </summary>
-internal sealed partial class SceneRenderer
+internal sealed class ChoicesDrawing(Painter painter)
 {
     private const float PanelTitleSize = 19f;
     private const float PanelLineSize = 15f;
 
     private static readonly Rgba Dark = new(0.165f, 0.141f, 0.2f);
+    private static readonly Rgba Gold = new(0.949f, 0.757f, 0.306f);
+    private static readonly Rgba Refusal = new(0.96f, 0.55f, 0.45f);
+
+    /// <summary>The preview and the selected tower's panel, into the batch begun.</summary>
+    public void Draw(GameView game, Letterbox box)
+    {
+        DrawWavePreview(game, box);
+        DrawTowerPanel(game, box);
+    }
 
     private void DrawTowerPanel(GameView game, Letterbox box)
     {
@@ -27,28 +36,28 @@ internal sealed partial class SceneRenderer
 
         var panel = UiLayout.ScreenRectOf(tower.Panel);
         var s = box.Scale;
-        RectangleF At(float dx, float dy, float w, float h) => Window(box, new ScreenRect(panel.X + dx, panel.Y + dy, w, h));
+        RectangleF At(float dx, float dy, float w, float h) => Painter.Window(box, new ScreenRect(panel.X + dx, panel.Y + dy, w, h));
         var width = panel.W - 28;
-        DrawWords(ChoiceWords.Title(tower), At(14, 8, width - 30, 30), PanelTitleSize * s, Gold, outlined: false, TextAlign.Left);
+        painter.Words(ChoiceWords.Title(tower), At(14, 8, width - 30, 30), PanelTitleSize * s, Gold, outlined: false, TextAlign.Left);
         var y = 42f;
         foreach (var line in ChoiceWords.Lines(tower))
         {
-            DrawWords(line, At(14, y, width, 20), PanelLineSize * s, Light, outlined: false, TextAlign.Left);
+            painter.Words(line, At(14, y, width, 20), PanelLineSize * s, Painter.Light, outlined: false, TextAlign.Left);
             y += 21;
         }
 
         y += 4;
         var (head, body, more) = ChoiceWords.Upgrade(tower);
-        DrawWords(head, At(14, y, width, 20), PanelLineSize * s, Gold, outlined: false, TextAlign.Left);
-        DrawWords(body, At(14, y + 21, width, 20), PanelLineSize * s, Muted, outlined: false, TextAlign.Left);
-        DrawWords(more, At(14, y + 42, width, 20), PanelLineSize * s, Muted, outlined: false, TextAlign.Left);
+        painter.Words(head, At(14, y, width, 20), PanelLineSize * s, Gold, outlined: false, TextAlign.Left);
+        painter.Words(body, At(14, y + 21, width, 20), PanelLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
+        painter.Words(more, At(14, y + 42, width, 20), PanelLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
         y += 67;
         var why = tower.UpgradeRefused is { } refusal && refusal != Game.Support.ChoiceRefusal.TopLevel
             ? ChoiceWords.Why(refusal, tower.UpgradePrice, game.Coins)
             : null;
         if (why is not null)
         {
-            DrawWords(why, At(14, y, width, 20), PanelLineSize * s, Refusal, outlined: false, TextAlign.Left);
+            painter.Words(why, At(14, y, width, 20), PanelLineSize * s, Refusal, outlined: false, TextAlign.Left);
         }
 
         DrawButtonLabel(tower.Panel, "Towers.Upgrade", ChoiceWords.UpgradeButton(tower), box);
@@ -62,11 +71,11 @@ internal sealed partial class SceneRenderer
             return;
         }
 
-        DrawWords(ChoiceWords.Preview(coming), Window(box, new ScreenRect(240, 58, 800, 30)), 19 * box.Scale, Light, outlined: true, TextAlign.Center);
+        painter.Words(ChoiceWords.Preview(coming), Painter.Window(box, new ScreenRect(240, 58, 800, 30)), 19 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
         if (game.Call is { Refused: null, Button: { } button } call)
         {
             var rect = UiLayout.ScreenRectOf(button);
-            DrawWords(ChoiceWords.CallButton(call), Window(box, rect), rect.H * 0.5f * box.Scale, Dark, outlined: false, TextAlign.Center);
+            painter.Words(ChoiceWords.CallButton(call), Painter.Window(box, rect), rect.H * 0.5f * box.Scale, Dark, outlined: false, TextAlign.Center);
         }
     }
 
@@ -78,7 +87,7 @@ internal sealed partial class SceneRenderer
             if (child.Get<Button>()?.OnClick.Any(b => b.Operation == operation) == true)
             {
                 var rect = UiLayout.ScreenRectOf(child);
-                DrawWords(label, Window(box, rect), rect.H * 0.42f * box.Scale, Dark, outlined: false, TextAlign.Center);
+                painter.Words(label, Painter.Window(box, rect), rect.H * 0.42f * box.Scale, Dark, outlined: false, TextAlign.Center);
             }
         }
     }

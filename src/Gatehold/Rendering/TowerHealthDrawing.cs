@@ -9,13 +9,15 @@ namespace Gatehold.Rendering;
 /// A tower that has lost health shows it plainly: a wide bar over its own small one, green turning to
 /// amber and red as it falls, so the player sees that enemies attack towers before one is lost.
 /// </summary>
-internal sealed partial class SceneRenderer
+internal sealed class TowerHealthDrawing(Painter painter)
 {
     private static readonly Color BarEdge = new(0.165f, 0.141f, 0.2f);
     private static readonly Color BarEmpty = new(0.3f, 0.27f, 0.3f);
 
-    private void DrawTowerHealth(World world, ViewMapping view)
+    /// <summary>The bars of the towers hurt, into the batch begun.</summary>
+    public void Draw(World world, ViewMapping view)
     {
+        var shapes = painter.Shapes;
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {

@@ -1,0 +1,93 @@
+using Gatehold.Engine.Ui;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Gatehold.Rendering;
+
+/// <summary>What the window itself draws, over the game or in its place: its menus, the rebuild's progress, the speed button, status lines, the video card.</summary>
+internal sealed class WindowDrawing(Painter painter)
+{
+    /// <summary>A black picture, for what is drawn before a game stands on the screen.</summary>
+    public void Blank() => painter.Batch.GraphicsDevice.Clear(Color.Black);
+
+    /// <summary>A dimmed screen with a title, a line under it and a column of buttons (the hot one lit).</summary>
+    public void Menu(Letterbox box, string title, string? line, IReadOnlyList<HostButton> buttons, int hot)
+    {
+        painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        painter.Image("ui.backdrop", new RectangleF(box.OffsetX, box.OffsetY, box.Width, box.Height), new Color(0f, 0f, 0f, 0.75f), box.Scale);
+        painter.Words(title, Painter.Window(box, new ScreenRect(0, 180, 1280, 80)), 56 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+        if (line is not null)
+        {
+            painter.Words(line, Painter.Window(box, new ScreenRect(0, 260, 1280, 40)), 24 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+        }
+
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            DrawButton(box, buttons[i], i == hot);
+        }
+
+        painter.Batch.End();
+    }
+
+    /// <summary>A bar that fills as a continued game is rebuilt.</summary>
+    public void Progress(Letterbox box, string title, double fraction)
+    {
+        painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        painter.Image("ui.backdrop", new RectangleF(box.OffsetX, box.OffsetY, box.Width, box.Height), new Color(0f, 0f, 0f, 0.85f), box.Scale);
+        painter.Words(title, Painter.Window(box, new ScreenRect(0, 250, 1280, 60)), 40 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+        var track = new ScreenRect(340, 340, 600, 28);
+        painter.Image("ui.slider.track", Painter.Window(box, track), Color.White, box.Scale);
+        var filled = track with { W = track.W * (float)Math.Clamp(fraction, 0, 1) };
+        if (filled.W > 2)
+        {
+            painter.Image("ui.slider.fill", Painter.Window(box, filled), Color.White, box.Scale);
+        }
+
+        painter.Batch.End();
+    }
+
+    /// <summary>The window's own buttons over the game (the game speed) and a status line (a replay's).</summary>
+    public void Controls(Letterbox box, IReadOnlyList<HostButton> buttons, int hot, string? status)
+    {
+        painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            DrawButton(box, buttons[i], i == hot);
+        }
+
+        if (status is not null)
+        {
+            painter.Words(status, Painter.Window(box, new ScreenRect(0, 66, 1280, 36)), 24 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+        }
+
+        painter.Batch.End();
+    }
+
+    /// <summary>The full-screen card of a rewarded video: a little animated scene, the time left and how to skip.</summary>
+    public void VideoCard(Letterbox box, double shown, double left, bool testMode)
+    {
+        painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        var screen = new RectangleF(box.OffsetX, box.OffsetY, box.Width, box.Height);
+        painter.Image("ui.backdrop", screen, new Color(0f, 0f, 0f, 0.85f), box.Scale);
+        var pulse = 1f + (0.03f * MathF.Sin((float)shown * 3f));
+        var w = 640 * box.Scale * pulse;
+        var h = 360 * box.Scale * pulse;
+        var card = new RectangleF(box.OffsetX + ((box.Width - w) / 2), box.OffsetY + ((box.Height - h) / 2), w, h);
+        painter.Image("ui.video.card", card, Color.White, box.Scale);
+        var light = Painter.Light;
+        painter.Words(testMode ? "Test video" : "Video", card with { H = 60 * box.Scale }, 30 * box.Scale, light, outlined: true, TextAlign.Center);
+        var seconds = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Math.Ceiling(left):0} s   ·   click to skip");
+        painter.Words(seconds, card with { Y = card.Y + card.H - (50 * box.Scale), H = 50 * box.Scale }, 24 * box.Scale, light, outlined: true, TextAlign.Center);
+        painter.Batch.End();
+    }
+
+    private void DrawButton(Letterbox box, HostButton button, bool hot)
+    {
+        var rect = Painter.Window(box, button.Rect);
+        painter.Image(hot ? "ui.button.hover" : "ui.button.normal", rect, Color.White, box.Scale);
+        painter.Words(button.Label, rect, button.Rect.H * 0.45f * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+    }
+}
+
+/// <summary>A button the window draws itself, in virtual-screen pixels.</summary>
+internal sealed record HostButton(string Label, ScreenRect Rect);
