@@ -4,6 +4,7 @@ using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
 using Gatehold.Game.Defences;
+using Gatehold.Game.View;
 
 namespace Gatehold.Game.Support;
 

@@ -1,5 +1,4 @@
 using Gatehold.Engine.Core;
-using Gatehold.Game.Support;
 
 namespace Gatehold.Game.View;
 

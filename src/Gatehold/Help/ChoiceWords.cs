@@ -1,5 +1,4 @@
 using System.Globalization;
-using Gatehold.Game.Support;
 using Gatehold.Game.View;
 
 namespace Gatehold.Help;
@@ -51,6 +50,5 @@ internal static class ChoiceWords
     /// <summary>A kind's trait where it has one: the frost's slow, the archer's quicker arrows.</summary>
     private static string Trait(TowerFigures at, TowerFigures level1) =>
         at.Slow < 1f ? string.Create(C, $", slows to {at.Slow:0%}")
-        : at.FlightSteps != Game.Defences.Buildings.FlightSteps || level1.FlightSteps != Game.Defences.Buildings.FlightSteps
-            ? string.Create(C, $", arrows fly {at.FlightSteps * 0.02:0.00} s") : string.Empty;
+        : at.QuickerShots || level1.QuickerShots ? string.Create(C, $", arrows fly {at.FlightSteps * 0.02:0.00} s") : string.Empty;
 }

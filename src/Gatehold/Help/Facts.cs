@@ -20,10 +20,10 @@ internal static class Facts
             : Flavour.GetValueOrDefault(tower.Operation, string.Empty);
 
     /// <summary>What an upgraded level of a tower kind brings besides its figures: its kind's trait.</summary>
-    public static string LevelEffect(TowerKind tower, Game.Support.TowerFigures level) =>
+    public static string LevelEffect(TowerKind tower, TowerFigures level) =>
         tower.Slow is { } slow
             ? string.Create(CultureInfo.InvariantCulture, $"slows to {Share(level.Slow)} of its speed for {slow.Seconds:0.#} s")
-            : level.FlightSteps != Game.Defences.Buildings.FlightSteps
+            : level.QuickerShots
                 ? string.Create(CultureInfo.InvariantCulture, $"quicker arrows, {level.FlightSteps * 0.02:0.00} s in flight")
                 : "more health";
 

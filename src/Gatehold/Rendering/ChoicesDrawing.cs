@@ -52,7 +52,7 @@ internal sealed class ChoicesDrawing(Painter painter)
         painter.Words(body, At(14, y + 21, width, 20), PanelLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
         painter.Words(more, At(14, y + 42, width, 20), PanelLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
         y += 67;
-        var why = tower.UpgradeRefused is { } refusal && refusal != Game.Support.ChoiceRefusal.TopLevel
+        var why = tower.UpgradeRefused is { } refusal && refusal != ChoiceRefusal.TopLevel
             ? ChoiceWords.Why(refusal, tower.UpgradePrice, game.Coins)
             : null;
         if (why is not null)

@@ -3,6 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Game.Battlefield;
 using Gatehold.Game.Defences;
 using Gatehold.Game.Support;
+using Gatehold.Game.View;
 using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Game;
