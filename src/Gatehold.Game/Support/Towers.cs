@@ -27,6 +27,9 @@ public sealed class Towers : Record
     /// <summary>Virtual pixels the panel keeps from the screen's edges.</summary>
     public float margin = 8f;
 
+    /// <summary>Virtual pixels at the top of the screen the panel leaves to the wave number, the preview and the early call.</summary>
+    public float top = 144f;
+
     /// <summary>How far a tower's picture reaches from its position: half its width, below and above.</summary>
     private static readonly Vector3 Picture = new(0.9f, 1.4f, 1.5f);
 
@@ -185,7 +188,8 @@ public sealed class Towers : Record
 
     /// <summary>
     /// Puts the panel beside its tower, never over it and never off the screen: on the right of it, or on
-    /// the left where the right has no room, level with it as far as the screen's edges allow.
+    /// the left where the right has no room, level with it as far as the screen's edges and the wave's
+    /// words at the top allow.
     /// </summary>
     private void Place(Camera camera)
     {
@@ -196,7 +200,7 @@ public sealed class Towers : Record
         var right = camera.WorldToScreen(new Vector2(p.X + Picture.X, p.Y), screen).X;
         var middle = camera.WorldToScreen(MiddleOf(Selected), screen).Y;
         var x = right + gap + size.X <= screen.X - margin ? right + gap : left - gap - size.X;
-        var y = Math.Clamp(middle - (size.Y / 2), margin, screen.Y - margin - size.Y);
+        var y = Math.Clamp(middle - (size.Y / 2), top, screen.Y - margin - size.Y);
         panel.LocalPosition = new Vector3(x, y, panel.LocalPosition.Z);
     }
 }
