@@ -136,6 +136,15 @@ public sealed class GameTally
         return Summary;
     }
 
+    /// <summary>
+    /// The figures as they stand, for a game that ended without its castle falling (a restart, a game left
+    /// for a new one): the summary at game over when there is one, else one made now, leaving the tally open
+    /// and the trace untouched.
+    /// </summary>
+    public GameSummary SoFar(int wavesSurvived, int bestWave) => Summary ?? new GameSummary(
+        wavesSurvived, bestWave, new Dictionary<string, int>(defeated), Earned, Spent, new Dictionary<string, int>(built),
+        clock.Now - start, [.. samples, new TallySample(clock.Now - start, health, coins)]);
+
     private void AddSample()
     {
         samples.Add(new TallySample(clock.Now - start, health, coins));

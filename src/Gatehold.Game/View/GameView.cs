@@ -29,6 +29,9 @@ public sealed class GameView(World world)
     /// <summary>The wave the director has reached.</summary>
     public int Wave => Director?.numwave ?? 0;
 
+    /// <summary>The best wave of every game so far, as the store keeps it.</summary>
+    public int BestWave => world.Store.GetInt(Spawner.BestWaveKey);
+
     /// <summary>A tower is being placed: the shop sells no other until it is built or given back.</summary>
     public bool Placing => Director is { notBuy: false };
 
@@ -64,6 +67,9 @@ public sealed class GameView(World world)
 
     /// <summary>The castle's health bar on the field.</summary>
     public SceneObject? CastleHealthBar => Castle?.health;
+
+    /// <summary>The back of the castle's health bar, which stands centred over the castle at the bar's full width.</summary>
+    public SceneObject? CastleHealthBarBack => Castle?.HelthBack;
 
     /// <summary>The castle has fallen: the game is over.</summary>
     public bool CastleFallen => Castle?.deth == true;

@@ -56,6 +56,30 @@ internal static class Keymap
 
     public const Key NewGame = Key.N;
 
+    /// <summary>In a replay, the keys that leave it.</summary>
+    public static readonly IReadOnlyList<Key> ReplayLeave = [Key.Escape, Key.Q];
+
+    /// <summary>In the pause panel and at the start choice: the settings. At the start choice S opens them too.</summary>
+    public const Key Settings = Key.Tab;
+
+    public const Key SettingsAtStart = Key.S;
+
+    /// <summary>At game over Enter is "Try again", the one thing left to do.</summary>
+    public const Key TryAgain = Key.Enter;
+
+    /// <summary>In the window's panels (the settings, the restart question): yes or change, no or close, and the rows.</summary>
+    public const Key Accept = Key.Enter;
+
+    public const Key Dismiss = Key.Escape;
+
+    public const Key RowUp = Key.Up;
+
+    public const Key RowDown = Key.Down;
+
+    public const Key Less = Key.Left;
+
+    public const Key More = Key.Right;
+
     /// <summary>The name of the key that presses <paramref name="operation"/>, or null when none does.</summary>
     public static string? NameOf(string operation) =>
         operation == Back.Operation ? Back.Name : Presses.FirstOrDefault(s => s.Operation == operation)?.Name;

@@ -70,6 +70,14 @@ internal sealed partial class PointerInput
         var at = view.Selected?.Tower is { } selected ? towers.ToList().IndexOf(selected) : -1;
         var next = towers[(at + 1) % towers.Count];
         var world = GameView.PressPointOf(next);
+
+        // Only where a click could reach the tower: under a panel (the pause panel's own Tab) nothing is pressed.
+        if (runtime.World.MainCamera?.Get<Gatehold.Engine.Parts.Camera>() is not { } camera
+            || !UiLayout.OnField(runtime.World, camera.WorldToScreen(world, Runtime.ScreenSize)))
+        {
+            return;
+        }
+
         if (world != lastPointer)
         {
             lastPointer = world;

@@ -13,18 +13,6 @@ namespace Gatehold.Input;
 /// </summary>
 internal sealed partial class PointerInput
 {
-    /// <summary>The pad's buttons that press an operation of the game, whatever is on the field.</summary>
-    public static readonly IReadOnlyList<(Buttons Button, string Operation, string? Argument)> PadPresses =
-    [
-        (Buttons.DPadLeft, "Spawner.Archier", null),
-        (Buttons.DPadUp, "Spawner.Frozer", null),
-        (Buttons.DPadRight, "Spawner.Cannon", null),
-        (Buttons.LeftShoulder, "Spawner.lightning", null),
-        (Buttons.RightShoulder, "Spawner.meteoring", null),
-        (Buttons.X, "AddExample.ShowRewardedVideo", "panel-coins"),
-        (Buttons.Y, "AddExample.ShowRewardedVideo", "panel-repair"),
-    ];
-
     /// <summary>World units a second the marker travels with the right stick pushed all the way.</summary>
     public const float MarkerSpeed = 7f;
 
@@ -48,22 +36,31 @@ internal sealed partial class PointerInput
             return;
         }
 
-        foreach (var (button, operation, argument) in PadPresses)
+        var paused = runtime.Input.FindButton(Resume, null, ButtonEvent.Click) is not null;
+        foreach (var (button, operation, argument) in Padmap.Presses)
         {
-            if (PadPressed(pad, button))
+            // In the pause panel the d-pad and X and Y are the window's (the settings), not the field's.
+            if (!paused && PadPressed(pad, button))
             {
                 runtime.Apply(InputCommand.PressOn(operation, argument));
             }
         }
 
-        // A and B build and give back the tower being placed; with none, A swings the sword.
+        // A and B build and give back the tower being placed; with none, A swings the sword. In the pause panel
+        // A resumes and Back restarts; at game over A is "Try again".
         var placing = runtime.Input.FindButton(Build, null, ButtonEvent.Click) is not null;
-        if (PadPressed(pad, Buttons.A))
+        if (PadPressed(pad, Padmap.Act))
         {
-            runtime.Apply(InputCommand.PressOn(placing ? Build : "PlayerControll.ButtonAttack", null));
+            var action = paused ? Resume : GameOverRestart(runtime) ? Restart : placing ? Build : "PlayerControll.ButtonAttack";
+            runtime.Apply(InputCommand.PressOn(action, null));
         }
 
-        if (PadPressed(pad, Buttons.B) && placing)
+        if (PadPressed(pad, Padmap.Back) && paused)
+        {
+            PressOrAsk(runtime, InputCommand.PressOn(Restart, null));
+        }
+
+        if (PadPressed(pad, Padmap.GiveBack) && placing)
         {
             runtime.Apply(InputCommand.PressOn(GiveBack, null));
         }

@@ -18,6 +18,9 @@ namespace Gatehold.Input;
 /// </summary>
 internal sealed partial class PointerInput : IPointerState
 {
+    private const string Restart = "Spawner.Restart";
+    private const string Resume = "Castle.ReturnPause";
+
     private MouseState lastMouse;
     private KeyboardState lastKeys;
     private GamePadState lastPad;
@@ -177,7 +180,7 @@ internal sealed partial class PointerInput : IPointerState
 
         if (ReferenceEquals(UiLayout.ControlAt(runtime.World, point), target) && PressFor(runtime, button) is { } press)
         {
-            runtime.Apply(press);
+            PressOrAsk(runtime, press);
         }
     }
 
@@ -202,11 +205,13 @@ internal sealed partial class PointerInput : IPointerState
 
     private void Keys(Runtime runtime, KeyboardState keys, GamePadState pad)
     {
+        var over = GameOverRestart(runtime);
         foreach (var shortcut in Keymap.Presses)
         {
             if (JustPressed(keys, shortcut.Key))
             {
-                runtime.Apply(InputCommand.PressOn(shortcut.Operation, null));
+                // At game over Enter is "Try again", the one thing left to do.
+                runtime.Apply(InputCommand.PressOn(over && shortcut.Key == Keymap.TryAgain ? Restart : shortcut.Operation, null));
             }
         }
 
@@ -233,6 +238,30 @@ internal sealed partial class PointerInput : IPointerState
 
         Stick(runtime, direction);
     }
+
+    /// <summary>
+    /// Asked before a restart from the pause panel, where the game is not over: the window asks the player to
+    /// confirm and presses the restart itself when they do. Without it the restart is pressed at once.
+    /// </summary>
+    public Action? AskRestart { get; set; }
+
+    /// <summary>Applies a press, unless it is a restart of a game under way that the window asks about first.</summary>
+    private void PressOrAsk(Runtime runtime, InputCommand press)
+    {
+        if (press is InputCommand.Press { Operation: Restart } && AskRestart is { } ask
+            && runtime.Input.FindButton(Resume, null, ButtonEvent.Click) is not null)
+        {
+            ask();
+            return;
+        }
+
+        runtime.Apply(press);
+    }
+
+    /// <summary>The game is over and its "Try again" waits: a restart button shows with no resume beside it (the pause panel has both).</summary>
+    private static bool GameOverRestart(Runtime runtime) =>
+        runtime.Input.FindButton(Restart, null, ButtonEvent.Click) is not null
+        && runtime.Input.FindButton(Resume, null, ButtonEvent.Click) is null;
 
     /// <summary>Holds the joystick at a new deflection (zero lets it go); nothing when it stands where it was.</summary>
     private void Stick(Runtime runtime, Num.Vector2 deflection)

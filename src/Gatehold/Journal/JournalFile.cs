@@ -16,6 +16,7 @@ internal sealed record JournalFile(string Path, JournalHeader Header, InputScrip
 {
     public const string ReachedPrefix = "# reached ";
     public const string EndPrefix = "# end ";
+    public const string WavePrefix = "# wave ";
 
     /// <summary>True when the game was still going when the journal was last written.</summary>
     public bool Unfinished => End is null;
@@ -80,6 +81,22 @@ internal sealed record JournalFile(string Path, JournalHeader Header, InputScrip
         // A kill between a command and the next "reached" line: the game got at least as far as the command.
         last = Math.Max(last, (long)Math.Round(script.LastTime * header.FrameRate));
         return new JournalFile(path, header, script, last, end);
+    }
+
+    /// <summary>The last wave a journal notes the game reached (0 when it notes none or cannot be read).</summary>
+    public static int WaveOf(string path)
+    {
+        try
+        {
+            var text = Encoding.UTF8.GetString(UserFile.ReadAll(path));
+            var at = text.LastIndexOf("\n" + WavePrefix, StringComparison.Ordinal);
+            var end = at < 0 ? -1 : text.IndexOf('\n', at + 1);
+            return end > at && int.TryParse(text.AsSpan(at + 1 + WavePrefix.Length, end - at - 1 - WavePrefix.Length).TrimEnd('\r'), NumberStyles.None, CultureInfo.InvariantCulture, out var wave) ? wave : 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>Reads only whether a journal has ended, and its wave, without reading its input.</summary>

@@ -108,6 +108,19 @@ internal sealed class JournalWriter : IDisposable
         reached = Math.Max(reached, frame);
     }
 
+    /// <summary>Notes the wave the game has reached, so a game left unfinished still tells how far it got.</summary>
+    public void Wave(int wave)
+    {
+        if (ended)
+        {
+            return;
+        }
+
+        writer.Write(JournalFile.WavePrefix);
+        wave.TryFormat(number, out var length, default, CultureInfo.InvariantCulture);
+        writer.WriteLine(number.AsSpan(0, length));
+    }
+
     /// <summary>Marks <paramref name="frame"/> as played; pushes the journal out once a second of play.</summary>
     public void FrameDone(long frame)
     {

@@ -15,6 +15,9 @@ internal sealed class InterfaceDrawing(Painter painter)
 {
     private SceneObject? blockedConfirm;
 
+    /// <summary>This frame's line under the game-over title, when the scene's words do not fit the game (<see cref="SummaryWords"/>).</summary>
+    public string? SummaryLine { get; set; }
+
     /// <summary>The world-space canvases, into the batch begun.</summary>
     public void DrawWorld(World world, ViewMapping view, double now, IPointerState pointer, SceneObject? refusedConfirm)
     {
@@ -137,7 +140,15 @@ internal sealed class InterfaceDrawing(Painter painter)
 
         if (obj.Get<UiText>() is { Text.Length: > 0 } text)
         {
-            painter.Text(text, rect, text.FontSize * unit * look.Scale, alpha);
+            var pixels = text.FontSize * unit * look.Scale;
+            if (SummaryLine is not null && obj.SceneKey == SummaryWords.SceneKey)
+            {
+                painter.Words(SummaryLine, rect, pixels, text.Color.Multiply(alpha), text.Outline, text.Align);
+            }
+            else
+            {
+                painter.Text(text, rect, pixels, alpha);
+            }
         }
     }
 

@@ -72,6 +72,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         placement.Read(game!);
+        controls.SummaryLine = world.Tally.Summary is { } ended ? SummaryWords.Instead(ended) : null;
         var view = new ViewMapping(box, camera);
         device.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, Clipped);
@@ -88,6 +89,7 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is not null)
         {
             towerHealth.Draw(world, view);
+            towerHealth.DrawCastle(game!, view);
             placement.Draw(game!, view, camera, pointer);
             controls.DrawWorld(world, view, now, pointer, refused);
         }
@@ -103,6 +105,9 @@ internal sealed class SceneRenderer : IDisposable
         tooltip.Draw(world, box, pointer);
         batch.End();
     }
+
+    /// <summary>A replay's end, for a game that did not end in its castle's fall: its figures over its field, dimmed.</summary>
+    public void DrawReplayEnd(Letterbox box, Engine.Tally.GameSummary ended, string title, string line) => summary.ReplayEnd(box, ended, title, line);
 
     public void Dispose() => painter.Dispose();
 }

@@ -7,12 +7,35 @@ namespace Gatehold.Rendering;
 
 /// <summary>
 /// A tower that has lost health shows it plainly: a wide bar over its own small one, green turning to
-/// amber and red as it falls, so the player sees that enemies attack towers before one is lost.
+/// amber and red as it falls, so the player sees that enemies attack towers before one is lost. The castle's
+/// health stands as a number over its bar, so a limit such as the repair video's can be read, not guessed.
 /// </summary>
 internal sealed class TowerHealthDrawing(Painter painter)
 {
     private static readonly Color BarEdge = new(0.165f, 0.141f, 0.2f);
     private static readonly Color BarEmpty = new(0.3f, 0.27f, 0.3f);
+
+    /// <summary>The castle's health as last written out, so a frame whose health is unchanged makes no new words.</summary>
+    private (int Health, string Words) castleWords = (int.MinValue, string.Empty);
+
+    /// <summary>The castle's health as a number over its bar, into the batch begun.</summary>
+    public void DrawCastle(GameView game, ViewMapping view)
+    {
+        if (game.CastleHealth is not { } health || game.CastleHealthBarBack is not { ActiveInHierarchy: true } bar)
+        {
+            return;
+        }
+
+        if (castleWords.Health != health)
+        {
+            castleWords = (health, Math.Max(0, health).ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var p = bar.Position;
+        var centre = view.WorldToWindow(new Num.Vector2(p.X, p.Y + 0.42f));
+        var size = MathF.Max(11f, 0.42f * view.PixelsPerUnit);
+        painter.Words(castleWords.Words, new RectangleF(centre.X - (3 * size), centre.Y - (size * 0.75f), 6 * size, size * 1.5f), size, Engine.Parts.Rgba.White, outlined: true, Engine.Ui.TextAlign.Center);
+    }
 
     /// <summary>The bars of the towers hurt, into the batch begun.</summary>
     public void Draw(World world, ViewMapping view)

@@ -7,6 +7,8 @@ namespace Gatehold.Rendering;
 /// <summary>What the window itself draws, over the game or in its place: its menus, the rebuild's progress, the speed button, status lines, the video card.</summary>
 internal sealed class WindowDrawing(Painter painter)
 {
+    private static readonly Color FocusMark = new(0.95f, 0.76f, 0.31f);
+
     /// <summary>A black picture, for what is drawn before a game stands on the screen.</summary>
     public void Blank() => painter.Batch.GraphicsDevice.Clear(Color.Black);
 
@@ -46,8 +48,11 @@ internal sealed class WindowDrawing(Painter painter)
         painter.Batch.End();
     }
 
-    /// <summary>The window's own buttons over the game (the game speed) and a status line (a replay's).</summary>
-    public void Controls(Letterbox box, IReadOnlyList<HostButton> buttons, int hot, string? status)
+    /// <summary>
+    /// The window's own buttons over the game (the game speed) and a status line (a replay's), under the wave
+    /// number unless told where (<paramref name="statusAt"/>, so it does not cover a panel).
+    /// </summary>
+    public void Controls(Letterbox box, IReadOnlyList<HostButton> buttons, int hot, string? status, ScreenRect? statusAt = null)
     {
         painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         for (var i = 0; i < buttons.Count; i++)
@@ -57,7 +62,7 @@ internal sealed class WindowDrawing(Painter painter)
 
         if (status is not null)
         {
-            painter.Words(status, Painter.Window(box, new ScreenRect(0, 66, 1280, 36)), 24 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+            painter.Words(status, Painter.Window(box, statusAt ?? new ScreenRect(0, 66, 1280, 36)), 24 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
         }
 
         painter.Batch.End();
@@ -78,6 +83,51 @@ internal sealed class WindowDrawing(Painter painter)
         painter.Words(testMode ? "Test video" : "Video", card with { H = 60 * box.Scale }, 30 * box.Scale, light, outlined: true, TextAlign.Center);
         var seconds = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Math.Ceiling(left):0} s   ·   click to skip");
         painter.Words(seconds, card with { Y = card.Y + card.H - (50 * box.Scale), H = 50 * box.Scale }, 24 * box.Scale, light, outlined: true, TextAlign.Center);
+        painter.Batch.End();
+    }
+
+    /// <summary>
+    /// The settings panel over a dimmed screen: a column of rows, each a label and its value (a slider or a
+    /// choice), and its buttons; the row the keys or the pad are on is marked (<paramref name="focus"/>), the
+    /// choice or button under the mouse or in focus lit (<paramref name="hot"/>).
+    /// </summary>
+    public void Settings(Letterbox box, string title, IReadOnlyList<SettingRow> rows, IReadOnlyList<HostButton> buttons, int focus, int hot)
+    {
+        painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        painter.Image("ui.backdrop", new RectangleF(box.OffsetX, box.OffsetY, box.Width, box.Height), new Color(0f, 0f, 0f, 0.6f), box.Scale);
+        painter.Image("ui.panel", Painter.Window(box, SettingRow.Panel), Color.White, box.Scale);
+        painter.Words(title, Painter.Window(box, SettingRow.Panel with { H = 70 }), 40 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (i == focus)
+            {
+                painter.Shapes.Rect(Painter.Window(box, row.Area), Color.White * 0.08f);
+                painter.Shapes.Rect(Painter.Window(box, row.Area with { W = 5 }), FocusMark);
+            }
+
+            painter.Words(row.Label, Painter.Window(box, row.LabelArea), 24 * box.Scale, Painter.Light, outlined: false, TextAlign.Left);
+            if (row.Slider is { } value)
+            {
+                var track = Painter.Window(box, row.ValueArea);
+                var trackHeight = track.H * 0.4f;
+                var bar = new RectangleF(track.X, track.Y + ((track.H - trackHeight) / 2), track.W, trackHeight);
+                painter.Image("ui.slider.track", bar, Color.White, box.Scale);
+                painter.Image("ui.slider.fill", bar with { W = MathF.Max(trackHeight, bar.W * value) }, Color.White, box.Scale);
+                painter.Image("ui.slider.knob", new RectangleF(track.X + (track.W * value) - (track.H / 2), track.Y, track.H, track.H), Color.White, box.Scale);
+            }
+            else
+            {
+                painter.Image(i == hot ? "ui.button.hover" : "ui.button.normal", Painter.Window(box, row.ValueArea), Color.White, box.Scale);
+                painter.Words(row.Choice, Painter.Window(box, row.ValueArea), 22 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+            }
+        }
+
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            DrawButton(box, buttons[i], rows.Count + i == hot || rows.Count + i == focus);
+        }
+
         painter.Batch.End();
     }
 

@@ -22,8 +22,9 @@ internal sealed class GameSession : IDisposable
     private readonly GameView view;
     private readonly Action<string> warn;
     private JournalWriter? journal;
+    private int waveReached;
 
-    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, Action<LogLevel, string> log, Action<string> warn)
+    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, Action<LogLevel, string> log, Action<string> warn, Action<string> warnOnce)
     {
         Header = header;
         this.warn = warn;
@@ -38,7 +39,8 @@ internal sealed class GameSession : IDisposable
             SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
             Audio = mixer =>
             {
-                made = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, warn);
+                // Every game of a run meets the same missing sound device: the player is told once.
+                made = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, warnOnce);
                 Audio = new MutableAudio(made);
                 return Audio;
             },
@@ -81,7 +83,7 @@ internal sealed class GameSession : IDisposable
         {
             try
             {
-                File.AppendAllText(abandon, $"{JournalFile.EndPrefix}{new JournalEnd("abandoned", 0)}\n");
+                File.AppendAllText(abandon, $"{JournalFile.EndPrefix}{new JournalEnd("abandoned", JournalFile.WaveOf(abandon))}\n");
             }
             catch (IOException ex)
             {
@@ -112,7 +114,7 @@ internal sealed class GameSession : IDisposable
             Choice = games.Choice,
         };
         games.EndCurrent();
-        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn));
+        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn, games.WarnOnce));
         session.RememberLevels(games.Player);
         var writer = StartJournal(games, header, seed);
         session.Journal(writer);
@@ -180,10 +182,17 @@ internal sealed class GameSession : IDisposable
         };
     }
 
-    /// <summary>After each engine frame: counts it in the journal and ends the journal at game over.</summary>
+    /// <summary>After each engine frame: counts it in the journal, notes a new wave there, and ends the journal at game over.</summary>
     public void FrameDone()
     {
         journal?.FrameDone(Runtime.Clock.Frame);
+        // A restart has reloaded the scene by now: the wave reached is the one seen before it.
+        if (!Restarted && Wave != waveReached)
+        {
+            waveReached = Wave;
+            journal?.Wave(waveReached);
+        }
+
         if (!Ended && (GameOver || Restarted))
         {
             End(GameOver ? "game-over" : "restart");
@@ -199,7 +208,7 @@ internal sealed class GameSession : IDisposable
         }
 
         Ended = true;
-        journal?.End(new JournalEnd(how, Wave));
+        journal?.End(new JournalEnd(how, Restarted ? waveReached : Wave));
     }
 
     public void Flush() => journal?.Flush();
@@ -209,7 +218,7 @@ internal sealed class GameSession : IDisposable
     {
         var file = game.Journal;
         store.Preset(file.Header.Store);
-        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games.Log, games.Warn) { Source = file };
+        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games.Log, games.Warn, games.WarnOnce) { Source = file };
     }
 
     private static JournalWriter? StartJournal(WindowGames games, JournalHeader header, ulong seed)

@@ -72,6 +72,14 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
 
     public bool TakesInput => IsActive || settings.Screenshot is not null;
 
+    public bool FullScreen => graphics.IsFullScreen;
+
+    public void SetFullScreen(bool on)
+    {
+        ApplyFullScreen(on);
+        games!.Player.RememberFullscreen(graphics.IsFullScreen);
+    }
+
     protected override void LoadContent()
     {
         fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
@@ -94,7 +102,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         renderer = new SceneRenderer(GraphicsDevice, atlas, fonts) { ReduceFlashing = player.ReduceFlashing };
         notices = new NoticeLine(renderer);
         Window.ClientSizeChanged += Resized;
-        FullScreen(player.Fullscreen);
+        ApplyFullScreen(player.Fullscreen);
         if (settings.Replay is { } replay)
         {
             ReplayScreen.Begin(this, replay);
@@ -150,8 +158,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         var pad = GamePad.GetState(PlayerIndex.One);
         if (Pointer.JustPressed(keys, Keymap.FullScreen))
         {
-            FullScreen(!graphics.IsFullScreen);
-            games!.Player.RememberFullscreen(graphics.IsFullScreen);
+            SetFullScreen(!graphics.IsFullScreen);
         }
 
         shotDue |= Pointer.JustPressed(keys, Keymap.Screenshot);
@@ -195,7 +202,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
     /// In and out of full screen. The back buffer takes the size of the screen or of the window again, so the
     /// letterbox, computed from the back buffer at every draw, always fills what is shown.
     /// </summary>
-    private void FullScreen(bool on)
+    private void ApplyFullScreen(bool on)
     {
         if (on == graphics.IsFullScreen)
         {
@@ -236,7 +243,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         graphics.ApplyChanges();
     }
 
-    /// <summary>F12: the picture as it stands, into the state folder's screenshots.</summary>
+    /// <summary>F12: the picture as it stands, into the state folder's screenshots; the player is told where, on screen and in the log.</summary>
     private void SaveShot()
     {
         if (settings.StateFolder is not { } state)
@@ -250,6 +257,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
             var file = Path.Combine(folder, $"gatehold-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             Screenshot.Save(GraphicsDevice, file);
             Notice?.Invoke($"screenshot: {file}");
+            log!.Write(LogLevel.Info, $"Screenshot saved: {file}");
+            notices!.Show($"Screenshot saved: {file}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

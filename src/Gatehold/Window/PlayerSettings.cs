@@ -6,7 +6,8 @@ using Gatehold.Game.View;
 namespace Gatehold.Window;
 
 /// <summary>
-/// The player's settings that last between runs: the positions of the two volume sliders. Written
+/// The player's settings that last between runs: the positions of the two volume sliders, full screen,
+/// softened flashes, hints, and the speed a new game starts at; the settings panel changes each. Written
 /// atomically at every change; a write that fails keeps the settings in memory, is told once and is
 /// tried again at the next change (<see cref="File"/>). A file that cannot be read gives the defaults
 /// and is replaced at the next change; leftovers of cut-off writes are removed when it is loaded.
@@ -38,6 +39,12 @@ internal sealed class PlayerSettings
     /// <summary>Lightning, meteors and hit flashes are softened; the window hands it to the renderer at start.</summary>
     public bool ReduceFlashing { get; private set; }
 
+    /// <summary>Hints are shown; on unless the player turned them off.</summary>
+    public bool Hints { get; private set; } = true;
+
+    /// <summary>The game speed a new game starts at: 1, 2 or 3.</summary>
+    public int GameSpeed { get; private set; } = 1;
+
     /// <summary>The mixer levels the slider positions give, to start the mixer from.</summary>
     public IReadOnlyDictionary<string, float> Levels => new Dictionary<string, float>
     {
@@ -66,6 +73,8 @@ internal sealed class PlayerSettings
             {
                 Fullscreen = saved.Fullscreen,
                 ReduceFlashing = saved.ReduceFlashing,
+                Hints = saved.Hints,
+                GameSpeed = Math.Clamp(saved.GameSpeed, 1, 3),
             };
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
@@ -87,7 +96,13 @@ internal sealed class PlayerSettings
             Effects = VolumeScale.EffectsPosition(db);
         }
 
-        File?.TryWrite(stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects) { Fullscreen = Fullscreen, ReduceFlashing = ReduceFlashing }, Json));
+        File?.TryWrite(stream => JsonSerializer.Serialize(stream, new Saved(Music, Effects)
+        {
+            Fullscreen = Fullscreen,
+            ReduceFlashing = ReduceFlashing,
+            Hints = Hints,
+            GameSpeed = GameSpeed,
+        }, Json));
     }
 
     /// <summary>Keeps whether the window fills the screen (F11).</summary>
@@ -106,11 +121,32 @@ internal sealed class PlayerSettings
         Remember(string.Empty, 0f);
     }
 
-    /// <summary>The file's contents; a file from before the display settings reads them as off.</summary>
+    /// <summary>Keeps whether hints are shown.</summary>
+    public void RememberHints(bool on)
+    {
+        Hints = on;
+        Remember(string.Empty, 0f);
+    }
+
+    /// <summary>Keeps the speed a new game starts at, 1 to 3.</summary>
+    public void RememberGameSpeed(int speed)
+    {
+        GameSpeed = Math.Clamp(speed, 1, 3);
+        Remember(string.Empty, 0f);
+    }
+
+    /// <summary>
+    /// The file's contents; a file from before the display settings reads them as off, one from before the
+    /// hints and the game speed reads hints on and 1×.
+    /// </summary>
     private sealed record Saved(float MusicVolume, float EffectsVolume)
     {
         public bool Fullscreen { get; init; }
 
         public bool ReduceFlashing { get; init; }
+
+        public bool Hints { get; init; } = true;
+
+        public int GameSpeed { get; init; } = 1;
     }
 }

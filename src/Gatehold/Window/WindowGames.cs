@@ -13,6 +13,7 @@ namespace Gatehold.Window;
 internal sealed class WindowGames : IDisposable
 {
     private readonly Stream? traceFile;
+    private readonly HashSet<string> told = new(StringComparer.Ordinal);
     private bool sceneTaken;
     private bool scriptTaken;
 
@@ -54,6 +55,20 @@ internal sealed class WindowGames : IDisposable
     public string? Unfinished() => Settings.Script is null ? Archive?.Unfinished() : null;
 
     public void Warn(string message) => Tell($"warning: {message}");
+
+    /// <summary>
+    /// A warning that the games of this run would each give alike (no sound device): told the first time only.
+    /// Its kind is what it says before the reason in brackets, which may differ from one game to the next.
+    /// </summary>
+    public void WarnOnce(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var reason = message.IndexOf(" (", StringComparison.Ordinal);
+        if (told.Add(reason < 0 ? message : message[..reason]))
+        {
+            Warn(message);
+        }
+    }
 
     /// <summary>The scene of the next new game: the command line's for the first game, the file read again for each later one, so a restart plays the scene as it was loaded.</summary>
     public SceneDefinition NextScene()

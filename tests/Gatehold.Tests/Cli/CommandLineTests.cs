@@ -136,11 +136,14 @@ public sealed partial class CommandLineTests : IDisposable
     public async Task A_window_that_can_save_nothing_and_hear_nothing_plays_on_with_one_warning_each()
     {
         // A file where the user folders should be; no sound driver chosen, so the audio library looks for a device.
+        // The script restarts the first game: the second one meets the same missing device.
         var file = Path.Combine(dir, "not-a-folder");
         File.WriteAllText(file, string.Empty);
+        var restart = Path.Combine(dir, "restart.txt");
+        File.WriteAllText(restart, "at 0.2 press Castle.Pause\nat 0.3 press Spawner.Restart\n");
         var (exit, output, error) = await RealProgram.Run(
             dir,
-            ["play", "--seconds", "1"],
+            ["play", "--seconds", "1", "--input", restart],
             new Dictionary<string, string> { ["XDG_DATA_HOME"] = file, ["XDG_STATE_HOME"] = file, ["ALSOFT_DRIVERS"] = string.Empty },
             RealProgram.Screen);
 

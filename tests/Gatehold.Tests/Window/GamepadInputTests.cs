@@ -9,8 +9,9 @@ using Microsoft.Xna.Framework.Input;
 namespace Gatehold.Tests.Window;
 
 /// <summary>
-/// The gamepad through the window's input path: each button becomes the command the mouse's press on its
-/// control makes, and a game played on the pad replays from its commands to the same field.
+/// The gamepad (and the keys that share its new actions) through the window's input path: each button becomes
+/// the command the mouse's press on its control makes, and a game played on the pad replays from its commands
+/// to the same field.
 /// </summary>
 public sealed class GamepadInputTests
 {
@@ -27,15 +28,23 @@ public sealed class GamepadInputTests
     [InlineData(Buttons.A, "placing", "press Buildings.YesFoo")]
     [InlineData(Buttons.B, "placing", "press Buildings.NoFoo")]
     [InlineData(Buttons.Start, "playing", "press Castle.Pause")]
+    [InlineData(Buttons.A, "game over", "press Spawner.Restart")]
+    [InlineData(Buttons.A, "paused", "press Castle.ReturnPause")]
+    [InlineData(Buttons.Back, "paused", "press Spawner.Restart")]
+    [InlineData(Buttons.Back, "playing", "")]
     public void A_button_press_is_the_command_of_its_control_once(Buttons button, string state, string expected)
     {
-        using var run = TestRun.Battlefield("MoneyAndThis.coin=5000");
+        using var run = state == "game over" ? TestRun.Battlefield("Castle.healthscore=0") : TestRun.Battlefield("MoneyAndThis.coin=5000");
         run.RunUntil(1);
         var runtime = run.Runtime;
         if (state == "placing")
         {
             runtime.RunFrame(() => runtime.Apply(InputCommand.PressOn("Spawner.Archier", null)));
             runtime.RunFrame();
+        }
+        else if (state == "paused")
+        {
+            runtime.RunFrame(() => runtime.Apply(InputCommand.PressOn("Castle.Pause", null)));
         }
 
         var pointer = new PointerInput();
@@ -47,6 +56,24 @@ public sealed class GamepadInputTests
 
         Assert.Equal(expected, string.Join(", ", applied.Select(a => a.Text)));
         Assert.All(applied, a => Assert.True(a.Reached, $"{a.Text} reached no control"));
+    }
+
+    [Theory]
+    [InlineData("game over", "press Spawner.Restart")]
+    [InlineData("playing", "press Buildings.YesFoo (skipped)")]
+    public void Enter_at_game_over_starts_again(string state, string expected)
+    {
+        using var run = state == "game over" ? TestRun.Battlefield("Castle.healthscore=0") : TestRun.Battlefield();
+        run.RunUntil(1);
+        var runtime = run.Runtime;
+        var pointer = new PointerInput();
+        var applied = Record(runtime);
+        foreach (var keys in new[] { new KeyboardState(Keys.Enter), new KeyboardState(Keys.Enter), default })
+        {
+            runtime.RunFrame(() => pointer.Deliver(runtime, Letterbox.Fit(1280, 720, Runtime.ScreenSize), default, keys, default, focused: true));
+        }
+
+        Assert.Equal(expected, string.Join(", ", applied.Select(a => a.Reached ? a.Text : $"{a.Text} (skipped)")));
     }
 
     [Fact]

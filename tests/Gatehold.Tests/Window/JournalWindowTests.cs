@@ -1,3 +1,4 @@
+using Gatehold.Journal;
 using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Window;
@@ -120,6 +121,59 @@ public sealed class JournalWindowTests : IDisposable
         Assert.Contains(lines, l => l.EndsWith(" press Castle.ReturnPause", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith(" joystick 1 0", StringComparison.Ordinal));
         await AssertSameTrace(journal, Path.Combine(folder, "continued.jsonl"), output);
+    }
+
+    [Fact]
+    public async Task A_continue_that_would_take_long_is_given_up_with_esc_and_a_new_game_begins()
+    {
+        // A day of play in which the castle never falls: its rebuild would take many minutes.
+        var games = Directory.CreateDirectory(Path.Combine(RealProgram.State(folder), "games")).FullName;
+        var day = Path.Combine(games, "game-20260101-000000-000-0000000000000007.journal");
+        File.WriteAllLines(day,
+        [
+            $"{JournalHeader.Magic} {JournalHeader.CurrentFormat}", $"# game {Gatehold.GameVersion.Current}",
+            $"# scene {SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}", "# seed 7", "# fps 60", "# set Castle.healthscore=100000000",
+            "at 1 press Spawner.Archier", "# reached 5184000",
+        ]);
+        var output = await Drive("""
+            $G play --continue &
+            pid=$!
+            wait_window
+            tap Escape; sleep 2      # give the rebuild up: a new game
+            kill -TERM $pid; wait $pid
+            """);
+
+        Assert.Equal("# end abandoned wave 0", File.ReadLines(day).Last());
+        var fresh = Assert.Single(Directory.GetFiles(games, "*.journal"), p => p != day);
+        Assert.DoesNotContain(File.ReadLines(fresh), l => l.StartsWith("# end", StringComparison.Ordinal));
+        Assert.True(File.Exists(day), output);
+    }
+
+    [Theory]
+    [InlineData("--new", "This game cannot be journaled (No space left on device")]
+    [InlineData("--continue", "")]
+    public async Task On_a_full_disk_the_game_plays_on_after_a_warning_and_leaves_no_empty_journal(string start, string warning)
+    {
+        // The state folder is a small file system of a namespace of its own (gone with the run), filled up
+        // after an unfinished game was put there; what is left in it is listed before it goes.
+        var journal = Path.Combine(folder, "unfinished.journal");
+        File.WriteAllLines(journal,
+        [
+            $"{JournalHeader.Magic} {JournalHeader.CurrentFormat}", $"# game {Gatehold.GameVersion.Current}",
+            $"# scene {SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}", "# seed 7", "# fps 60",
+            "at 1 press Spawner.Archier", "# reached 90",
+        ]);
+        Assert.True(File.Exists("/usr/bin/unshare"), "unshare (util-linux) is missing");
+        var state = Directory.CreateDirectory(Path.Combine(folder, "state")).FullName;
+        var output = await Drive($$"""
+            unshare -rm bash -c 'mount -t tmpfs -o size=128k tmpfs "{{state}}" && mkdir -p "{{state}}/gatehold/games"               && cp "{{journal}}" "{{state}}/gatehold/games/game-20260101-000000-000-0000000000000007.journal"               && { head -c 1M /dev/zero > "{{state}}/fill" 2>/dev/null; $G play {{start}} --seconds 3 2>"$DIR/err.txt"; echo "exit $?" > "$DIR/exit.txt";                    find "{{state}}/gatehold/games" -name "*.journal" -size 0 > "$DIR/empty.txt"; }'
+            """);
+
+        var error = File.ReadAllText(Path.Combine(folder, "err.txt"));
+        Assert.True(File.ReadAllText(Path.Combine(folder, "exit.txt")).Trim() == "exit 0", $"{error}\n{output}");
+        Assert.All(error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("warning: ", l, StringComparison.Ordinal));
+        Assert.Contains(warning, error, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, File.ReadAllText(Path.Combine(folder, "empty.txt")));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

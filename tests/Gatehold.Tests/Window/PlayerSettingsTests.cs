@@ -31,19 +31,25 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Full_screen_and_reduced_flashing_are_kept_beside_the_volume_and_an_older_file_reads_them_as_off()
+    public void The_display_hints_and_speed_settings_are_kept_beside_the_volume_and_an_older_file_reads_their_defaults()
     {
         System.IO.File.WriteAllText(File, "{ \"MusicVolume\": 0.25, \"EffectsVolume\": 0.5 }");
         var older = PlayerSettings.Load(File, _ => Assert.Fail("no warning"));
         Assert.False(older.Fullscreen);
         Assert.False(older.ReduceFlashing);
+        Assert.True(older.Hints);
+        Assert.Equal(1, older.GameSpeed);
 
         older.RememberFullscreen(true);
         older.RememberReduceFlashing(true);
+        older.RememberHints(false);
+        older.RememberGameSpeed(7);
         older.Remember(AudioMixer.Music, -30f);
         var next = PlayerSettings.Load(File, _ => Assert.Fail("no warning"));
         Assert.True(next.Fullscreen);
         Assert.True(next.ReduceFlashing);
+        Assert.False(next.Hints);
+        Assert.Equal(3, next.GameSpeed);
         Assert.Equal(0.5f, next.Music);
         Assert.Equal(0.5f, next.Effects);
     }

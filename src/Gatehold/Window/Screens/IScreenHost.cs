@@ -20,5 +20,11 @@ internal interface IScreenHost
     /// <summary>True once a run of so many seconds has run them (the window then closes, or takes its screenshot first).</summary>
     bool RunIsOver(double realTime);
 
+    /// <summary>Whether the window fills the screen (F11, or the settings).</summary>
+    bool FullScreen { get; }
+
+    /// <summary>Fills the screen or leaves it, and keeps the choice for the next start.</summary>
+    void SetFullScreen(bool on);
+
     void Exit();
 }

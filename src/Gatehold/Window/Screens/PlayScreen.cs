@@ -7,13 +7,17 @@ namespace Gatehold.Window.Screens;
 
 /// <summary>
 /// The game being played: its engine frames of exactly 1/60 s, one, two or three a displayed frame (the speed
-/// button, or F), with the player's input delivered in the first; a restart begins the next game here; a
-/// video the game asks for is shown as a card over it.
+/// button, F, or the gamepad's Back), with the player's input delivered in the first; each game starts at the
+/// speed the settings name; a restart begins the next game here, asked about first when it comes from the
+/// pause panel; a video the game asks for is shown as a card over it. In the pause panel the settings are a
+/// button away (or Tab, or the gamepad's Y); the paused game goes on under them, so the volume they change is
+/// the game's own.
 /// </summary>
 internal sealed class PlayScreen : IScreen
 {
     private static readonly int[] Speeds = [1, 2, 3];
     private static readonly HostButton SpeedButton = new("1×", new ScreenRect(1090, 16, 96, 48));
+    private static readonly HostButton SettingsButton = new("Settings", new ScreenRect(728, 156, 148, 44));
 
     private readonly IScreenHost host;
     private readonly List<InputCommand> nextFrame;
@@ -21,6 +25,8 @@ internal sealed class PlayScreen : IScreen
     private InputScript.Player? script;
     private int speedIndex;
     private bool hoverSpeed;
+    private bool hoverSettings;
+    private bool paused;
 
     /// <summary>The game of <paramref name="session"/>, played by <paramref name="script"/> if one is given, else by the player; <paramref name="first"/> goes into its first frame.</summary>
     public PlayScreen(IScreenHost host, GameSession session, InputScript.Player? script, IEnumerable<InputCommand> first)
@@ -29,6 +35,8 @@ internal sealed class PlayScreen : IScreen
         this.session = session;
         this.script = script;
         nextFrame = [.. first];
+        speedIndex = StartSpeed(host);
+        host.Pointer.AskRestart = () => host.Screens.Push(new RestartConfirmPanel(host, () => nextFrame.Add(InputCommand.PressOn("Spawner.Restart", null))));
     }
 
     private int Speed => Speeds[speedIndex];
@@ -43,24 +51,45 @@ internal sealed class PlayScreen : IScreen
     public void Update(WindowInput input, bool focused)
     {
         var runtime = session.Runtime;
-        if (host.RunIsOver(runtime.Clock.RealTime) || !focused)
+        if (host.RunIsOver(runtime.Clock.RealTime))
         {
-            // Under a panel the game stands still.
+            return;
+        }
+
+        if (!focused)
+        {
+            // Under a panel the game stands still; paused under the settings, it takes their volume.
+            if (paused && nextFrame.Count > 0)
+            {
+                runtime.RunFrame(ApplyNext);
+                session.FrameDone();
+            }
+
             return;
         }
 
         var (mouse, keys, pad) = (input.Mouse, input.Keys, input.Pad);
         var pointer = host.Pointer;
+        paused = runtime.Input.FindButton("Castle.ReturnPause", null, ButtonEvent.Click) is not null;
         hoverSpeed = SpeedButton.Rect.Contains(input.Point) && pointer.Pressed is null;
+        hoverSettings = paused && SettingsButton.Rect.Contains(input.Point) && pointer.Pressed is null;
         var speedClicked = hoverSpeed && pointer.Clicked(mouse);
-        if (speedClicked)
+        var settingsClicked = hoverSettings && pointer.Clicked(mouse);
+        if (speedClicked || settingsClicked)
         {
             pointer.TakeMouse();
         }
 
-        if (speedClicked || pointer.JustPressed(keys, Keymap.GameSpeed))
+        if (speedClicked || pointer.JustPressed(keys, Keymap.GameSpeed) || (!paused && pointer.PadPressed(pad, Padmap.Back)))
         {
             speedIndex = (speedIndex + 1) % Speeds.Length;
+        }
+
+        if (settingsClicked || (paused && (pointer.JustPressed(keys, Keymap.Settings) || pointer.PadPressed(pad, Padmap.Settings))))
+        {
+            pointer.Absorb(mouse, keys, pad);
+            host.Screens.Push(new SettingsPanel(host, nextFrame.Add));
+            return;
         }
 
         var takesInput = host.TakesInput;
@@ -69,12 +98,7 @@ internal sealed class PlayScreen : IScreen
             var first = i == 0;
             runtime.RunFrame(() =>
             {
-                foreach (var command in nextFrame)
-                {
-                    runtime.Apply(command);
-                }
-
-                nextFrame.Clear();
+                ApplyNext();
                 script?.ApplyDue(runtime);
                 if (first && script is null)
                 {
@@ -87,6 +111,7 @@ internal sealed class PlayScreen : IScreen
                 // A game started again is the player's, never the script's.
                 session = GameSession.New(host.Games, abandon: null);
                 script = host.Games.TakeScript();
+                speedIndex = StartSpeed(host);
                 return;
             }
 
@@ -110,7 +135,22 @@ internal sealed class PlayScreen : IScreen
         host.Renderer.Draw(session.Runtime.World, box, host.Pointer);
         if (top)
         {
-            host.Renderer.Window.Controls(box, [SpeedButton with { Label = $"{Speed}×" }], hoverSpeed ? 0 : -1, null);
+            HostButton[] buttons = paused ? [SpeedButton with { Label = $"{Speed}×" }, SettingsButton] : [SpeedButton with { Label = $"{Speed}×" }];
+            host.Renderer.Window.Controls(box, buttons, hoverSpeed ? 0 : hoverSettings ? 1 : -1, null);
         }
+    }
+
+    /// <summary>Where a game begins: at the speed the settings name, 1× unless the player chose another.</summary>
+    private static int StartSpeed(IScreenHost host) => Math.Clamp(host.Games.Player.GameSpeed, 1, Speeds.Length) - 1;
+
+    private void ApplyNext()
+    {
+        var runtime = session.Runtime;
+        foreach (var command in nextFrame)
+        {
+            runtime.Apply(command);
+        }
+
+        nextFrame.Clear();
     }
 }

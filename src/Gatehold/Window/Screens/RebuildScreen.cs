@@ -6,7 +6,8 @@ namespace Gatehold.Window.Screens;
 
 /// <summary>
 /// A continued game rebuilt from its journal, headless and in slices of a displayed frame, behind a progress
-/// bar; then it goes on in the game screen, waiting in the pause panel.
+/// bar; then it goes on in the game screen, waiting in the pause panel. Esc gives the rebuild up: the journal
+/// is kept, closed as a game left, and a new game begins.
 /// </summary>
 internal sealed class RebuildScreen : IScreen
 {
@@ -40,7 +41,14 @@ internal sealed class RebuildScreen : IScreen
 
     public void Update(WindowInput input, bool focused)
     {
+        var giveUp = host.Pointer.BackPressed(input.Keys, input.Pad);
         host.Pointer.Absorb(input.Mouse, input.Keys, input.Pad);
+        if (giveUp)
+        {
+            PlayScreen.Begin(host, abandon: journal.Path);
+            return;
+        }
+
         var runtime = session.Runtime;
         if (!Catchup.Run(runtime, script, journal.LastFrame, Slice))
         {
@@ -57,6 +65,6 @@ internal sealed class RebuildScreen : IScreen
     {
         var done = session.Runtime.NextFrame / (double)Math.Max(1, journal.LastFrame + 1);
         host.Renderer.Window.Blank();
-        host.Renderer.Window.Progress(box, "Continuing your game…", done);
+        host.Renderer.Window.Progress(box, "Continuing your game… (Esc: a new game)", done);
     }
 }

@@ -24,6 +24,9 @@ internal sealed class ScreenStack
 
     public void Pop(IScreen panel) => screens.Remove(panel);
 
+    /// <summary>What has the input: the top panel, or the mode when none is over it; null when nothing shows.</summary>
+    public IScreen? Top => screens.Count == 0 ? null : screens[^1];
+
     public void Update(WindowInput input)
     {
         updating.Clear();

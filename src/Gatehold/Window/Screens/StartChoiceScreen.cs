@@ -4,37 +4,53 @@ using Gatehold.Rendering;
 
 namespace Gatehold.Window.Screens;
 
-/// <summary>At start, when the last game was left unfinished: continue it, or begin a new one.</summary>
+/// <summary>
+/// At start, when the last game was left unfinished: continue it (Enter, C, the gamepad's A), begin a new one
+/// (N, the gamepad's B), or open the settings first (S, Tab, the gamepad's Y).
+/// </summary>
 internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : IScreen
 {
-    private static readonly HostButton[] Buttons =
+    private static readonly HostButton[] Choices =
     [
         new("Continue", new ScreenRect(490, 330, 300, 70)),
         new("New game", new ScreenRect(490, 420, 300, 70)),
+        new("Settings", new ScreenRect(540, 520, 200, 56)),
     ];
 
     private int hot = -1;
 
     public void Update(WindowInput input, bool focused)
     {
+        if (!focused)
+        {
+            return;
+        }
+
         var pointer = host.Pointer;
-        var point = input.Point;
-        hot = Array.FindIndex(Buttons, b => b.Rect.Contains(point));
+        var (keys, pad) = (input.Keys, input.Pad);
+        hot = Array.FindIndex(Choices, b => b.Rect.Contains(input.Point));
         var clicked = pointer.Clicked(input.Mouse) ? hot : -1;
-        pointer.Absorb(input.Mouse, input.Keys, input.Pad);
-        if (clicked == 0 || Keymap.Continue.Any(input.Keys.IsKeyDown))
+        var resume = clicked == 0 || Keymap.Continue.Any(key => pointer.JustPressed(keys, key)) || pointer.PadPressed(pad, Padmap.Accept);
+        var fresh = clicked == 1 || pointer.JustPressed(keys, Keymap.NewGame) || pointer.PadPressed(pad, Padmap.Dismiss);
+        var settings = clicked == 2 || pointer.JustPressed(keys, Keymap.SettingsAtStart) || pointer.JustPressed(keys, Keymap.Settings) || pointer.PadPressed(pad, Padmap.Settings);
+        pointer.Absorb(input.Mouse, keys, pad);
+        if (resume)
         {
             RebuildScreen.Begin(host, unfinished);
         }
-        else if (clicked == 1 || input.Keys.IsKeyDown(Keymap.NewGame))
+        else if (fresh)
         {
             PlayScreen.Begin(host, abandon: unfinished);
+        }
+        else if (settings)
+        {
+            host.Screens.Push(new SettingsPanel(host, toGame: null));
         }
     }
 
     public void Draw(Letterbox box, bool top)
     {
         host.Renderer.Window.Blank();
-        host.Renderer.Window.Menu(box, "Gatehold", "Your last game was not finished.", Buttons, hot);
+        host.Renderer.Window.Menu(box, "Gatehold", "Your last game was not finished.", Choices, top ? hot : -1);
     }
 }

@@ -1,0 +1,91 @@
+namespace Gatehold.Rendering;
+
+/// <summary>
+/// Where a tooltip goes, in virtual-screen pixels: beside its control, never over it nor over the controls
+/// that belong with it (the tick, the cross and the ring of a tower being placed), and never off the screen.
+/// The sides are tried in an order that suits the control's place, flipped near an edge: above a control low
+/// on the screen, to the left of one at the right edge, to the right of one on the field; the first side with
+/// room and nothing of <c>avoid</c> under it wins, else the side that covers the least of them.
+/// </summary>
+internal static class TooltipPlacement
+{
+    public const float Gap = 10f;
+    public const float Margin = 8f;
+
+    private static readonly (float W, float H) Screen = (1280f, 720f);
+
+    private enum Side
+    {
+        Above,
+        Below,
+        Left,
+        Right,
+    }
+
+    /// <summary>The tooltip's rectangle for a control at <paramref name="control"/>; <paramref name="onField"/> for one on the battlefield.</summary>
+    public static RectangleF Place(RectangleF control, float width, float height, IReadOnlyList<RectangleF> avoid, bool onField)
+    {
+        ArgumentNullException.ThrowIfNull(avoid);
+        var best = default(RectangleF);
+        var bestCover = float.MaxValue;
+        foreach (var side in Order(control, onField))
+        {
+            var rect = Clamp(At(side, control, width, height));
+            var cover = Overlap(rect, control);
+            foreach (var other in avoid)
+            {
+                cover += Overlap(rect, other);
+            }
+
+            if (cover <= 0f)
+            {
+                return rect;
+            }
+
+            if (cover < bestCover)
+            {
+                (best, bestCover) = (rect, cover);
+            }
+        }
+
+        return best;
+    }
+
+    private static Side[] Order(RectangleF control, bool onField)
+    {
+        var centreX = control.X + (control.W / 2);
+        var horizontal = centreX > Screen.W / 2 ? new[] { Side.Left, Side.Right } : [Side.Right, Side.Left];
+        var vertical = control.Y + (control.H / 2) > Screen.H / 2 ? new[] { Side.Above, Side.Below } : [Side.Below, Side.Above];
+        if (onField)
+        {
+            return [.. horizontal, .. vertical];
+        }
+
+        // A control at the left or right edge of the screen has its tooltip inward; the others above or below.
+        var atEdge = control.X < Screen.W * 0.12f || control.X + control.W > Screen.W * 0.82f;
+        return atEdge ? [.. horizontal, .. vertical] : [.. vertical, .. horizontal];
+    }
+
+    private static RectangleF At(Side side, RectangleF c, float w, float h) => side switch
+    {
+        Side.Above => new(c.X + (c.W / 2) - (w / 2), c.Y - h - Gap, w, h),
+        Side.Below => new(c.X + (c.W / 2) - (w / 2), c.Y + c.H + Gap, w, h),
+        Side.Left => new(c.X - w - Gap, c.Y + (c.H / 2) - (h / 2), w, h),
+        _ => new(c.X + c.W + Gap, c.Y + (c.H / 2) - (h / 2), w, h),
+    };
+
+    private static RectangleF Clamp(RectangleF r) => r with
+    {
+        X = Math.Clamp(r.X, Margin, Math.Max(Margin, Screen.W - r.W - Margin)),
+        Y = Math.Clamp(r.Y, Margin, Math.Max(Margin, Screen.H - r.H - Margin)),
+    };
+
+    /// <summary>The area two rectangles share, each grown by a few pixels so that touching counts.</summary>
+    private static float Overlap(RectangleF a, RectangleF b)
+    {
+        const float grow = 4f;
+        var w = MathF.Min(a.X + a.W, b.X + b.W + grow) - MathF.Max(a.X, b.X - grow);
+        var h = MathF.Min(a.Y + a.H, b.Y + b.H + grow) - MathF.Max(a.Y, b.Y - grow);
+        return w > 0 && h > 0 ? w * h : 0f;
+    }
+}
