@@ -9,7 +9,8 @@ namespace Gatehold.Rendering;
 
 /// <summary>
 /// The tooltip of the control under the pointer: a dark box beside it with the name and price, what
-/// it does with its key, and in red why it cannot be used now. Wrapped once per tooltip.
+/// it does with its key, and in red why it cannot be used now. Wrapped once per tooltip and window size;
+/// placed by <see cref="TooltipPlacement"/>.
 /// </summary>
 internal sealed class TooltipDrawing(Painter painter)
 {
@@ -20,9 +21,12 @@ internal sealed class TooltipDrawing(Painter painter)
     private static readonly Rgba Refusal = new(0.96f, 0.55f, 0.45f);
 
     private readonly Tooltips tooltips = new();
+    private readonly List<string> tooltipTitle = [];
     private readonly List<string> tooltipBody = [];
+    private readonly List<RectangleF> companions = [];
     private readonly List<string> tooltipWhy = [];
     private Tooltip? wrapped;
+    private float wrappedScale;
 
     /// <summary>The tooltip of the control under the pointer, if it has one, into the batch begun.</summary>
     public void Draw(World world, Letterbox box, IPointerState pointer)
@@ -32,37 +36,39 @@ internal sealed class TooltipDrawing(Painter painter)
             return;
         }
 
-        if (!ReferenceEquals(tip, wrapped))
-        {
-            wrapped = tip;
-            Wrap(tip.Body, tooltipBody);
-            Wrap(tip.Unavailable ?? string.Empty, tooltipWhy);
-        }
-
         var s = box.Scale;
-        var lineHeight = TooltipLineSize * 1.3f;
-        var height = 14 + (TooltipTitleSize * 1.4f) + ((tooltipBody.Count + tooltipWhy.Count) * lineHeight) + (tooltipWhy.Count > 0 ? 6 : 0) + 12;
-        var anchor = ControlBounds(world, control);
-        // Beside the control: to the left of the buttons on the right edge, above the others.
-        var x = anchor.X + anchor.W > 1000 ? anchor.X - TooltipWidth - 12 : anchor.X + (anchor.W / 2) - (TooltipWidth / 2);
-        var y = anchor.X + anchor.W > 1000 ? anchor.Y + (anchor.H / 2) - (height / 2) : anchor.Y - height - 10;
-        if (y < 8)
+        if (!ReferenceEquals(tip, wrapped) || s != wrappedScale)
         {
-            y = anchor.Y + anchor.H + 10;
+            // Wrapped at the size the words are drawn at: a small font is not a scaled large one (its
+            // letters are rounded to whole pixels), so lines measured at the layout size overflow a small window.
+            (wrapped, wrappedScale) = (tip, s);
+            Wrap(tip.Title, TooltipTitleSize * s, tooltipTitle);
+            Wrap(tip.Body, TooltipLineSize * s, tooltipBody);
+            Wrap(tip.Unavailable ?? string.Empty, TooltipLineSize * s, tooltipWhy);
         }
 
-        x = Math.Clamp(x, 8, 1280 - TooltipWidth - 8);
-        y = Math.Clamp(y, 8, 720 - height - 8);
+        var titleHeight = TooltipTitleSize * 1.4f;
+        var lineHeight = TooltipLineSize * 1.3f;
+        var height = 10 + (tooltipTitle.Count * titleHeight) + 4 + ((tooltipBody.Count + tooltipWhy.Count) * lineHeight) + (tooltipWhy.Count > 0 ? 6 : 0) + 12;
+        var anchor = ControlBounds(world, control);
+        var onField = UiLayout.CanvasOf(control)?.Space == CanvasSpace.World;
+        Companions(world, control, onField);
+        var place = TooltipPlacement.Place(anchor, TooltipWidth, height, companions, onField);
         RectangleF At(float dx, float dy, float w, float h)
         {
-            var p = box.ToWindow(new Num.Vector2(x + dx, y + dy));
+            var p = box.ToWindow(new Num.Vector2(place.X + dx, place.Y + dy));
             return new RectangleF(p.X, p.Y, w * s, h * s);
         }
 
         painter.Shapes.Rect(At(-2, -2, TooltipWidth + 4, height + 4), new Color(0.95f, 0.76f, 0.31f) * 0.9f);
         painter.Shapes.Rect(At(0, 0, TooltipWidth, height), new Color(0.17f, 0.18f, 0.23f) * 0.96f);
-        painter.Words(tip.Title, At(14, 10, TooltipWidth - 28, TooltipTitleSize * 1.4f), TooltipTitleSize * s, Painter.Light, outlined: false, TextAlign.Left);
-        var line = 14 + (TooltipTitleSize * 1.4f);
+        var line = 10f;
+        for (var i = 0; i < tooltipTitle.Count; i++, line += titleHeight)
+        {
+            painter.Words(tooltipTitle[i], At(14, line, TooltipWidth - 28, titleHeight), TooltipTitleSize * s, Painter.Light, outlined: false, TextAlign.Left);
+        }
+
+        line += 4;
         for (var i = 0; i < tooltipBody.Count; i++, line += lineHeight)
         {
             painter.Words(tooltipBody[i], At(14, line, TooltipWidth - 28, lineHeight), TooltipLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
@@ -72,6 +78,30 @@ internal sealed class TooltipDrawing(Painter painter)
         for (var i = 0; i < tooltipWhy.Count; i++, line += lineHeight)
         {
             painter.Words(tooltipWhy[i], At(14, line, TooltipWidth - 28, lineHeight), TooltipLineSize * s, Refusal, outlined: false, TextAlign.Left);
+        }
+    }
+
+    /// <summary>
+    /// The controls a tooltip must leave in sight besides its own: on the field, the other controls there (the
+    /// tick, the cross and the ring of the tower being placed belong together).
+    /// </summary>
+    private void Companions(World world, SceneObject control, bool onField)
+    {
+        companions.Clear();
+        if (!onField)
+        {
+            return;
+        }
+
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var other = objects[i];
+            if (!ReferenceEquals(other, control) && other.IsAlive && other.ActiveInHierarchy && other.Get<Button>() is not null
+                && UiLayout.CanvasOf(other)?.Space == CanvasSpace.World)
+            {
+                companions.Add(ControlBounds(world, other));
+            }
         }
     }
 
@@ -90,8 +120,8 @@ internal sealed class TooltipDrawing(Painter painter)
         return new RectangleF(screen.X, screen.Y, screen.W, screen.H);
     }
 
-    /// <summary>Breaks words into lines that fit the tooltip at its text size.</summary>
-    private void Wrap(string text, List<string> lines)
+    /// <summary>Breaks words into lines that fit the tooltip, measured with the font at <paramref name="pixels"/>, its drawn size.</summary>
+    private void Wrap(string text, float pixels, List<string> lines)
     {
         lines.Clear();
         if (text.Length == 0)
@@ -99,12 +129,13 @@ internal sealed class TooltipDrawing(Painter painter)
             return;
         }
 
-        var font = painter.Fonts.Get(TooltipLineSize, false);
+        var font = painter.Fonts.Get(pixels, false);
+        var room = (TooltipWidth - 28) * wrappedScale;
         var current = string.Empty;
         foreach (var word in text.Split(' '))
         {
             var candidate = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && font.MeasureString(candidate).X > TooltipWidth - 28)
+            if (current.Length > 0 && font.MeasureString(candidate).X > room)
             {
                 lines.Add(current);
                 current = word;

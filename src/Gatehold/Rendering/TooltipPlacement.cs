@@ -5,7 +5,8 @@ namespace Gatehold.Rendering;
 /// that belong with it (the tick, the cross and the ring of a tower being placed), and never off the screen.
 /// The sides are tried in an order that suits the control's place, flipped near an edge: above a control low
 /// on the screen, to the left of one at the right edge, to the right of one on the field; the first side with
-/// room and nothing of <c>avoid</c> under it wins, else the side that covers the least of them.
+/// room and nothing of <c>avoid</c> under it wins, then the sides of the whole group, else the side that
+/// covers the least of them.
 /// </summary>
 internal static class TooltipPlacement
 {
@@ -28,27 +29,45 @@ internal static class TooltipPlacement
         ArgumentNullException.ThrowIfNull(avoid);
         var best = default(RectangleF);
         var bestCover = float.MaxValue;
-        foreach (var side in Order(control, onField))
+
+        // Beside the control first; where every side of it covers a companion, beside the whole group.
+        var group = control;
+        foreach (var other in avoid)
         {
-            var rect = Clamp(At(side, control, width, height));
-            var cover = Overlap(rect, control);
-            foreach (var other in avoid)
-            {
-                cover += Overlap(rect, other);
-            }
+            group = Union(group, other);
+        }
 
-            if (cover <= 0f)
+        foreach (var around in new[] { control, group })
+        {
+            foreach (var side in Order(around, onField))
             {
-                return rect;
-            }
+                var rect = Clamp(At(side, around, width, height));
+                var cover = Overlap(rect, control);
+                foreach (var other in avoid)
+                {
+                    cover += Overlap(rect, other);
+                }
 
-            if (cover < bestCover)
-            {
-                (best, bestCover) = (rect, cover);
+                if (cover <= 0f)
+                {
+                    return rect;
+                }
+
+                if (cover < bestCover)
+                {
+                    (best, bestCover) = (rect, cover);
+                }
             }
         }
 
         return best;
+    }
+
+    private static RectangleF Union(RectangleF a, RectangleF b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new RectangleF(x, y, MathF.Max(a.X + a.W, b.X + b.W) - x, MathF.Max(a.Y + a.H, b.Y + b.H) - y);
     }
 
     private static Side[] Order(RectangleF control, bool onField)

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Gatehold.Audio;
+using Gatehold.Engine.Audio;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
 using Gatehold.Engine.Parts;
@@ -17,19 +18,20 @@ namespace Gatehold.Window;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    private readonly SpeakerAudio speakers;
+    private readonly IAudioOutput speakers;
     private readonly Trace trace;
     private readonly GameView view;
     private readonly Action<string> warn;
     private JournalWriter? journal;
     private int waveReached;
 
-    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, Action<LogLevel, string> log, Action<string> warn, Action<string> warnOnce)
+    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, WindowGames games)
     {
+        var warn = games.Warn;
         Header = header;
         this.warn = warn;
         trace = traceStream is null ? Trace.None() : Trace.To(traceStream, ownsStream: false);
-        SpeakerAudio? made = null;
+        IAudioOutput? made = null;
         Runtime = new Runtime(scene, new RuntimeOptions
         {
             FrameRate = header.FrameRate,
@@ -40,11 +42,11 @@ internal sealed class GameSession : IDisposable
             Audio = mixer =>
             {
                 // Every game of a run meets the same missing sound device: the player is told once.
-                made = new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, warnOnce);
+                made = games.Speakers(mixer, games.WarnOnce);
                 Audio = new MutableAudio(made);
                 return Audio;
             },
-            LogSink = log,
+            LogSink = games.Log,
             MixerLevels = header.Mixer,
         });
         speakers = made!;
@@ -114,7 +116,7 @@ internal sealed class GameSession : IDisposable
             Choice = games.Choice,
         };
         games.EndCurrent();
-        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games.Log, games.Warn, games.WarnOnce));
+        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games));
         session.RememberLevels(games.Player);
         var writer = StartJournal(games, header, seed);
         session.Journal(writer);
@@ -218,7 +220,7 @@ internal sealed class GameSession : IDisposable
     {
         var file = game.Journal;
         store.Preset(file.Header.Store);
-        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games.Log, games.Warn, games.WarnOnce) { Source = file };
+        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games) { Source = file };
     }
 
     private static JournalWriter? StartJournal(WindowGames games, JournalHeader header, ulong seed)
@@ -259,6 +261,6 @@ internal sealed class GameSession : IDisposable
     {
         journal?.Dispose();
         trace.Dispose();
-        speakers.Dispose();
+        (speakers as IDisposable)?.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using Gatehold.Audio;
+using Gatehold.Engine.Audio;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
 using Gatehold.Engine.Services;
@@ -48,6 +50,10 @@ internal sealed class WindowGames : IDisposable
     public Action<string> Tell { get; }
 
     public GameSession? Current { get; private set; }
+
+    /// <summary>Where the games' sounds go: the speakers, unless told otherwise.</summary>
+    public Func<AudioMixer, Action<string>, IAudioOutput> Speakers { get; init; } =
+        static (mixer, warn) => new SpeakerAudio(Path.Combine(AssetFolder.Path, "sounds"), mixer, warn);
 
     public Stream? TraceFile => traceFile;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
@@ -58,6 +59,20 @@ public sealed class AdTests
         Assert.Equal(100, run.Purse().coin);
         Assert.Equal(warns, run.Events("log").Any(e => e.Str("message") == AddExample.FailedMessage && e.Str("level") == "warning"));
         Assert.Equal("88 s", Countdown(run, "panel-coins-text"));
+    }
+
+    [Theory]
+    [InlineData(7.6, false)]
+    [InlineData(8.0, true)]
+    public void The_video_service_has_a_video_ready_eight_seconds_after_one_ends(double after, bool shown)
+    {
+        // The coin video pressed in frame 60 ends in the next frame; the repair button is pressed so long after.
+        var ended = 61 / 60.0;
+        var press = Math.Floor((ended + after) * 1e6) / 1e6;
+        using var run = Run("at 1 press AddExample.ShowRewardedVideo Panel", string.Create(CultureInfo.InvariantCulture, $"at {press} press AddExample.ShowRewardedVideo Panel2"));
+        run.RunUntil(press + 0.1);
+        Assert.Equal(shown, run.Object("panel-repair").ActiveSelf);
+        Assert.Equal(shown ? 0 : 1, run.Events("log").Count(e => e.Str("message") == AddExample.NotReadyMessage));
     }
 
     [Fact]

@@ -31,6 +31,26 @@ public sealed class ReadmeTests
     }
 
     [Fact]
+    public void The_figures_the_page_tells_in_words_are_the_game_s()
+    {
+        using var run = TestRun.Battlefield();
+        var view = new GameView(run.Runtime.World);
+        var coins = view.Video(run.Object("panel-coins"));
+        var repair = view.Video(run.Object("panel-repair"));
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        string[] phrases =
+        [
+            string.Create(c, $"Towers shoot every enemy within {GameView.TowerReach:0} units"),
+            string.Create(c, $"The castle has {view.CastleHealth:N0} health."),
+            string.Create(c, $"The coin video pays {coins.Reward} coins; the repair video gives the castle {repair.Reward} health when it is at {repair.Limit} or below; each video button then counts down {repair.CountdownSeconds} s."),
+            string.Create(c, $"pay {coins.Reward} coins or repair the castle by {repair.Reward}"),
+        ];
+        // The page's lines are wrapped anywhere: its words are compared with single spaces.
+        var words = System.Text.RegularExpressions.Regex.Replace(Readme, @"\s+", " ");
+        Assert.All(phrases, p => Assert.True(words.Contains(p, StringComparison.Ordinal), $"README.md should say: {p}"));
+    }
+
+    [Fact]
     public void Every_operation_a_control_is_bound_to_is_named_for_input_scripts_and_every_shortcut_key_is_in_the_table()
     {
         using var run = TestRun.Battlefield();

@@ -139,9 +139,11 @@ public sealed class JournalFileTests : IDisposable
     [Fact]
     public void Only_the_last_replays_and_the_best_wave_game_are_kept()
     {
+        // The rule the player reads: the last 20 finished games and the one that reached the best wave, besides
+        // the unfinished game. Of 25 finished, the best (wave 40) is the third.
         var archive = new GameArchive(Path.Combine(folder, "kept"));
         Directory.CreateDirectory(archive.Folder);
-        for (var i = 0; i < GameArchive.KeptReplays + 5; i++)
+        for (var i = 0; i < 25; i++)
         {
             var wave = i == 2 ? 40 : i % 7;
             File.WriteAllText(Path.Combine(archive.Folder, $"game-{i:D3}.journal"), Header() + $"# end game-over wave {wave}\n");
@@ -151,9 +153,8 @@ public sealed class JournalFileTests : IDisposable
         archive.Prune();
 
         var names = archive.Journals().Select(Path.GetFileNameWithoutExtension).ToList();
-        Assert.Equal(GameArchive.KeptReplays + 2, names.Count);
-        Assert.Contains("game-002", names);
-        Assert.DoesNotContain("game-000", names);
+        string[] kept = ["game-002", .. Enumerable.Range(5, 20).Select(i => $"game-{i:D3}"), "game-999"];
+        Assert.Equal(kept, names);
         Assert.Equal(Path.Combine(archive.Folder, "game-999.journal"), archive.Unfinished());
         Assert.Equal(Path.Combine(archive.Folder, "game-024.journal"), archive.LastFinished());
     }
