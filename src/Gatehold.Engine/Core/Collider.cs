@@ -11,26 +11,60 @@ public enum ColliderShape
 /// <summary>A 2D trigger area around the object's position, moved by an adjustable offset.</summary>
 public sealed class Collider : Component
 {
+    private ColliderShape shape = ColliderShape.Box;
+    private Vector2 size = Vector2.One;
+    private float radius = 0.5f;
+    private Vector2 offset;
+
     [Setting]
-    public ColliderShape Shape { get; set; } = ColliderShape.Box;
+    public ColliderShape Shape
+    {
+        get => shape;
+        set => Change(ref shape, value);
+    }
 
     /// <summary>Width and height of a box, in world units (scaled by the object's scale).</summary>
     [Setting]
-    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Size
+    {
+        get => size;
+        set => Change(ref size, value);
+    }
 
     /// <summary>Radius of a circle, in world units.</summary>
     [Setting]
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set => Change(ref radius, value);
+    }
 
     /// <summary>Shift of the area from the object's position.</summary>
     [Setting]
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => offset;
+        set => Change(ref offset, value);
+    }
 
     /// <summary>Contact layer; the scene says which layers touch which.</summary>
     [Setting]
     public string Layer { get; set; } = "default";
 
     internal int LayerIndex { get; set; }
+
+    /// <summary>Moves whenever the area's shape, size or offset changes, so that a kept box of it is made again.</summary>
+    internal int Version { get; private set; }
+
+    private void Change<T>(ref T field, T value)
+        where T : struct
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
+    }
 
     internal override void Joined(World world) => world.Contacts.Register(this);
 

@@ -26,6 +26,9 @@ internal sealed class ContactSystem
     private int[][] touchTable = [];
     private LayerBoxes[] byLayer = [];
     private readonly Dictionary<long, int> lastSeen = [];
+
+    // Beside each collider of the list, its box as last made.
+    private KeptBox[] kept = [];
     // Room for the contacts that begin in one step of a busy battle from the start, so that a step that
     // beats the record does not make the list anew in the middle of play.
     private readonly List<(Collider A, Collider B)> begun = new(256);
@@ -45,6 +48,12 @@ internal sealed class ContactSystem
     {
         collider.LayerIndex = layers.IndexOf(collider.Layer);
         colliders.Add(collider);
+        if (kept.Length < colliders.Count)
+        {
+            Array.Resize(ref kept, Math.Max(16, kept.Length * 2));
+        }
+
+        kept[colliders.Count - 1] = default;
     }
 
     public void Step()
@@ -56,7 +65,7 @@ internal sealed class ContactSystem
 
         if (removedSinceLastStep)
         {
-            colliders.RemoveAll(static c => !c.Object.IsAlive);
+            DropRemoved();
             removedSinceLastStep = false;
         }
 
@@ -95,6 +104,23 @@ internal sealed class ContactSystem
         }
     }
 
+    /// <summary>Drops the colliders of removed objects, keeping the boxes of the others beside them.</summary>
+    private void DropRemoved()
+    {
+        var kept = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].Object.IsAlive)
+            {
+                colliders[kept] = colliders[i];
+                this.kept[kept] = this.kept[i];
+                kept++;
+            }
+        }
+
+        colliders.RemoveRange(kept, colliders.Count - kept);
+    }
+
     /// <summary>Each layer's boxes of this step, for the colliders whose objects take part.</summary>
     private void PrepareLayers()
     {
@@ -113,8 +139,9 @@ internal sealed class ContactSystem
             layer.Count = 0;
         }
 
-        foreach (var collider in colliders)
+        for (var i = 0; i < colliders.Count; i++)
         {
+            var collider = colliders[i];
             var layer = collider.LayerIndex;
             if (touchTable[layer].Length == 0)
             {
@@ -124,7 +151,14 @@ internal sealed class ContactSystem
             var obj = collider.Object;
             if (!obj.IsDestroyPending && obj.ActiveInHierarchy)
             {
-                byLayer[layer].Add(Box.Of(collider));
+                // A box is made again only when its object or its area has changed since it was made.
+                ref var box = ref kept[i];
+                if (!box.Made || box.TransformVersion != obj.TransformVersion || box.ColliderVersion != collider.Version)
+                {
+                    box = new KeptBox(Box.Of(collider), obj.TransformVersion, collider.Version, Made: true);
+                }
+
+                byLayer[layer].Add(box.Box);
             }
         }
 
@@ -287,6 +321,9 @@ internal sealed class ContactSystem
     }
 
     /// <summary>A collider's area in this step, with its object's id for the pair keys.</summary>
+    /// <summary>A collider's box as last made, with the versions of the object's transform and of the area it was made from.</summary>
+    private readonly record struct KeptBox(Box Box, int TransformVersion, int ColliderVersion, bool Made);
+
     private readonly record struct Box(Collider Collider, int Id, float MinX, float MinY, float MaxX, float MaxY, Vector2 Centre, float Radius)
     {
         public static Box Of(Collider collider)

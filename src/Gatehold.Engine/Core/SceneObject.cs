@@ -289,6 +289,9 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Moves whenever the world transform may have changed since it was last read, so what was derived from it can be kept until then.</summary>
+    internal int TransformVersion { get; private set; }
+
     private void Invalidate()
     {
         if (worldDirty)
@@ -297,6 +300,7 @@ public sealed class SceneObject
         }
 
         worldDirty = true;
+        TransformVersion++;
         foreach (var child in children)
         {
             child.Invalidate();

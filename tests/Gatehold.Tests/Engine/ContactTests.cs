@@ -68,4 +68,51 @@ public sealed class ContactTests
         run.RunUntil(1);
         Assert.Equal(0, wall.Require<Probe>().contacts);
     }
+
+    /// <summary>
+    /// A collider's box is kept from step to step while nothing changes; whatever moves it or reshapes it
+    /// (its parent moving, its offset or size changing) must make it again, or the contact is missed.
+    /// </summary>
+    [Theory]
+    [InlineData("the parent moves")]
+    [InlineData("the offset changes")]
+    [InlineData("the size changes")]
+    public void A_box_kept_between_steps_follows_every_change_of_its_object_and_its_area(string change)
+    {
+        using var run = TestRun.OfYaml("""
+            contacts: [[walker, wall]]
+            objects:
+              - key: wall
+                name: Wall
+                collider: { size: [1, 1], layer: wall }
+                records: { Probe: {} }
+              - key: group
+                name: Group
+                position: [-3, 0, 0]
+                children:
+                  - { key: walker, name: Walker, collider: { size: [1, 1], layer: walker } }
+            """);
+        var world = run.Runtime.World;
+        var wall = world.Objects.Single(o => o.SceneKey == "wall").Require<Probe>();
+        var walker = world.Objects.Single(o => o.SceneKey == "walker");
+        run.RunUntil(0.5);
+        Assert.Equal(0, wall.contacts);
+
+        var collider = walker.Require<Gatehold.Engine.Core.Collider>();
+        switch (change)
+        {
+            case "the parent moves":
+                walker.Parent!.Position = new Vector3(0.5f, 0, 0);
+                break;
+            case "the offset changes":
+                collider.Offset = new Vector2(2.5f, 0);
+                break;
+            default:
+                collider.Size = new Vector2(5.5f, 1);
+                break;
+        }
+
+        run.RunUntil(1);
+        Assert.Equal(1, wall.contacts);
+    }
 }
