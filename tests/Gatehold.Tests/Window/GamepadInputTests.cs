@@ -47,7 +47,7 @@ public sealed class GamepadInputTests
             runtime.RunFrame(() => runtime.Apply(InputCommand.PressOn("Castle.Pause", null)));
         }
 
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var applied = Record(runtime);
         foreach (var pad in new[] { Pad(button), Pad(button), Pad(Buttons.None) })
         {
@@ -59,6 +59,39 @@ public sealed class GamepadInputTests
     }
 
     [Theory]
+    [InlineData("DPadDown", "", "pointer -4 0, press Towers.Select")]
+    [InlineData("DPadDown DPadDown", "", "pointer -4 0, press Towers.Select, pointer 6 2, press Towers.Select")]
+    [InlineData("DPadDown DPadDown DPadDown", "", "pointer -4 0, press Towers.Select, pointer 6 2, press Towers.Select, pointer -4 0, press Towers.Select")]
+    [InlineData("DPadDown RightTrigger", "upgraded", "pointer -4 0, press Towers.Select, press Towers.Upgrade")]
+    [InlineData("DPadDown LeftTrigger", "sold", "pointer -4 0, press Towers.Select, press Towers.Sell")]
+    [InlineData("DPadDown B", "closed", "pointer -4 0, press Towers.Select, press Towers.Deselect")]
+    [InlineData("RightTrigger B", "", "")]
+    public void The_tower_panel_is_worked_from_the_pad(string presses, string outcome, string expected)
+    {
+        using var run = TestRun.Battlefield("MoneyAndThis.coin=5000");
+        run.RunUntil(0.5);
+        run.Place(6, 2, confirm: true);
+        run.Place(-4, 0, confirm: true);
+        run.Frames(2);
+        var runtime = run.Runtime;
+        var pointer = new PlayerInput();
+        var applied = Record(runtime);
+        foreach (var press in presses.Split(' '))
+        {
+            foreach (var pad in new[] { Pad(Enum.Parse<Buttons>(press)), Pad(Buttons.None) })
+            {
+                runtime.RunFrame(() => Deliver(pointer, runtime, pad));
+            }
+        }
+
+        Assert.Equal(expected, string.Join(", ", applied.Select(a => a.Text)));
+        Assert.All(applied, a => Assert.True(a.Reached, $"{a.Text} reached no control"));
+        var panelOpen = runtime.Input.FindButton("Towers.Upgrade", null, global::Gatehold.Engine.Ui.ButtonEvent.Click) is not null;
+        Assert.Equal(presses.StartsWith("DPadDown", StringComparison.Ordinal) && outcome is "" or "upgraded", panelOpen);
+        Assert.Equal(outcome == "sold" ? 1 : 2, run.Towers().Count(t => t.IsAlive));
+    }
+
+    [Theory]
     [InlineData("game over", "press Spawner.Restart")]
     [InlineData("playing", "press Buildings.YesFoo (skipped)")]
     public void Enter_at_game_over_starts_again(string state, string expected)
@@ -66,7 +99,7 @@ public sealed class GamepadInputTests
         using var run = state == "game over" ? TestRun.Battlefield("Castle.healthscore=0") : TestRun.Battlefield();
         run.RunUntil(1);
         var runtime = run.Runtime;
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var applied = Record(runtime);
         foreach (var keys in new[] { new KeyboardState(Keys.Enter), new KeyboardState(Keys.Enter), default })
         {
@@ -82,7 +115,7 @@ public sealed class GamepadInputTests
         using var run = TestRun.Battlefield("MoneyAndThis.coin=5000");
         run.RunUntil(1);
         var runtime = run.Runtime;
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var applied = Record(runtime);
         var steps = new List<GamePadState> { Pad(Buttons.DPadLeft), Pad(Buttons.None) };
         steps.AddRange(Enumerable.Repeat(Pad(Buttons.None, right: new Vector2(1, 0)), 40));
@@ -123,7 +156,7 @@ public sealed class GamepadInputTests
         return applied;
     }
 
-    private static void Deliver(PointerInput pointer, Runtime runtime, GamePadState pad)
+    private static void Deliver(PlayerInput pointer, Runtime runtime, GamePadState pad)
     {
         // The mouse rests outside every control, as it would on a pad player's desk.
         var mouse = new MouseState(640, 300, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);

@@ -16,7 +16,7 @@ namespace Gatehold.Input;
 /// does in the window is written down as the commands that had its effect, and a journal replays it
 /// exactly. Reads the devices once per displayed frame, in the input phase of the frame's first engine frame.
 /// </summary>
-internal sealed partial class PointerInput : IPointerState
+internal sealed partial class PlayerInput : IPointerState
 {
     private const string Restart = "Spawner.Restart";
     private const string Resume = "Castle.ReturnPause";
@@ -107,6 +107,7 @@ internal sealed partial class PointerInput : IPointerState
     private void Press(Runtime runtime, SceneObject? target, Num.Vector2 point)
     {
         Pressed = target;
+        PressChoices(runtime, target, point);
         if (target is null)
         {
             return;
@@ -165,6 +166,7 @@ internal sealed partial class PointerInput : IPointerState
             Stick(runtime, Num.Vector2.Zero);
         }
 
+        ReleaseChoices(runtime, point);
         if (target is null || !target.IsAlive || target.Get<Button>() is not { } button)
         {
             return;
@@ -214,7 +216,8 @@ internal sealed partial class PointerInput : IPointerState
         }
 
         Gamepad(runtime, pad);
-        if (BackPressed(keys, pad))
+        SelectNext(runtime, keys);
+        if (BackPressed(keys, pad) && !BackClosesPanel(runtime))
         {
             // Esc resumes when the resume button is there to press, else pauses.
             var resume = runtime.Input.FindButton("Castle.ReturnPause", null, ButtonEvent.Click) is not null;
