@@ -16,10 +16,10 @@ public sealed class FirstGameHintsTests
     private static MouseState Mouse(float x, float y, bool down) =>
         new((int)x, (int)y, 0, down ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
 
-    private static string? Step(FirstGameHints hints, TestRun run, PointerInput pointer, params string[] presses) =>
+    private static string? Step(FirstGameHints hints, TestRun run, PlayerInput pointer, params string[] presses) =>
         Apply(hints, run, pointer, [.. presses.Select(p => InputCommand.PressOn(p, null))]);
 
-    private static string? Apply(FirstGameHints hints, TestRun run, PointerInput pointer, params InputCommand[] commands)
+    private static string? Apply(FirstGameHints hints, TestRun run, PlayerInput pointer, params InputCommand[] commands)
     {
         var runtime = run.Runtime;
         runtime.RunFrame(() =>
@@ -40,7 +40,7 @@ public sealed class FirstGameHintsTests
         using var run = TestRun.Battlefield().RunUntil(1);
         var hints = new FirstGameHints(() => true);
         hints.Watch(run.Runtime);
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
 
         Assert.StartsWith("Buy a tower", Step(hints, run, pointer), StringComparison.Ordinal);
         Assert.StartsWith("Press the tick", Step(hints, run, pointer, "Spawner.Archier"), StringComparison.Ordinal);
@@ -67,7 +67,7 @@ public sealed class FirstGameHintsTests
         var on = true;
         var hints = new FirstGameHints(() => on);
         hints.Watch(runtime);
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var applied = new List<string>();
         runtime.CommandApplied += (command, _) => applied.Add(command.Text);
         Step(hints, run, pointer);

@@ -123,7 +123,7 @@ internal sealed class ChooserScreen : IScreen
             "Arrows or the stick: map and difficulty · Enter or A: play"));
 
     /// <summary>The moves of this frame: left and right between the cards, up and down through the difficulties (down to the harder).</summary>
-    private (int Dx, int Dy) Steps(Input.PointerInput pointer, KeyboardState keys, GamePadState pad)
+    private (int Dx, int Dy) Steps(Input.PlayerInput pointer, KeyboardState keys, GamePadState pad)
     {
         var dx = (pointer.JustPressed(keys, Keys.Right) || pointer.PadPressed(pad, Buttons.DPadRight) ? 1 : 0)
             - (pointer.JustPressed(keys, Keys.Left) || pointer.PadPressed(pad, Buttons.DPadLeft) ? 1 : 0);

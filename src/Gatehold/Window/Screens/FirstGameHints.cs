@@ -82,7 +82,7 @@ internal sealed class FirstGameHints
     }
 
     /// <summary>Picks the hint that matters now; a click on the one shown dismisses it, and the click goes no further.</summary>
-    public void Update(World world, GameView view, WindowInput input, Input.PointerInput pointer)
+    public void Update(World world, GameView view, WindowInput input, Input.PlayerInput pointer)
     {
         ArgumentNullException.ThrowIfNull(pointer);
         if (showing is not null && pointer.Clicked(input.Mouse) && box.Contains(input.Point))
