@@ -64,7 +64,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
 
     public SceneRenderer Renderer => renderer!;
 
-    public PointerInput Pointer { get; } = new();
+    public PlayerInput Pointer { get; } = new();
 
     public ScreenStack Screens { get; } = new();
 

@@ -31,7 +31,7 @@ public sealed class PointerInputTests
     {
         using var run = TestRun.OfYaml(InterfaceInputTests.Scene);
         using var scene = ScriptedScene.Of(run);
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var box = Letterbox.Fit(1280, 720, Runtime.ScreenSize);
         run.Runtime.RunFrame();
         foreach (var step in steps.Split(", "))
@@ -56,7 +56,7 @@ public sealed class PointerInputTests
     public void A_click_on_a_shop_button_buys_that_buttons_tower(int x, int y, string tower)
     {
         using var run = TestRun.Battlefield("MoneyAndThis.coin=5000");
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var box = Letterbox.Fit(1280, 720, Runtime.ScreenSize);
         run.RunUntil(1);
         foreach (var left in new[] { ButtonState.Pressed, ButtonState.Released })
@@ -126,7 +126,7 @@ public sealed class PointerInputTests
     {
         using var run = TestRun.OfYaml(InterfaceInputTests.Scene);
         using var scene = ScriptedScene.Of(run);
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var box = Letterbox.Fit(width, height, Runtime.ScreenSize);
         var window = box.ToWindow(new System.Numerics.Vector2(x, y));
         run.Runtime.RunFrame();
@@ -148,7 +148,7 @@ public sealed class PointerInputTests
     public void Dragging_the_marker_puts_the_pointer_over_the_world_point_under_the_mouse(int width, int height)
     {
         using var run = TestRun.OfYaml(InterfaceInputTests.Scene);
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var box = Letterbox.Fit(width, height, Runtime.ScreenSize);
         run.Runtime.RunFrame();
         foreach (var (vx, down) in new[] { (840f, true), (880f, true), (880f, false) })

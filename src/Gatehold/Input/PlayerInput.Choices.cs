@@ -13,7 +13,7 @@ namespace Gatehold.Input;
 /// tower, Esc closes the panel before it pauses. Each is written down as the pointer and the presses a
 /// script would give.
 /// </summary>
-internal sealed partial class PointerInput
+internal sealed partial class PlayerInput
 {
     private const string Select = "Towers.Select";
     private const string Deselect = "Towers.Deselect";
