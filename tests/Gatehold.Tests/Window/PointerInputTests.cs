@@ -84,7 +84,7 @@ public sealed class PointerInputTests
         using var run = TestRun.Battlefield("MoneyAndThis.coin=5000", "Spawner.spawnpoint=[]");
         run.Place(-4f, 0f, confirm: true);
         run.Place(4f, 0f, confirm: true);
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var box = Letterbox.Fit(1280, 720, Runtime.ScreenSize);
         var before = run.Events("input").Count();
         var mouse = new MouseState(640, 360, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
