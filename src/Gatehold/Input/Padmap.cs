@@ -32,6 +32,14 @@ internal static class Padmap
     /// <summary>While playing the game speed's next step; in the pause panel the restart (asked first).</summary>
     public const Buttons Back = Buttons.Back;
 
+    /// <summary>Selects the next built tower, left to right, and opens its panel.</summary>
+    public const Buttons NextTower = Buttons.DPadDown;
+
+    /// <summary>With the tower panel open: upgrade and sell the selected tower (B closes the panel).</summary>
+    public const Buttons Upgrade = Buttons.RightTrigger;
+
+    public const Buttons Sell = Buttons.LeftTrigger;
+
     /// <summary>In the pause panel and at the start choice: the settings.</summary>
     public const Buttons Settings = Buttons.Y;
 

@@ -1,5 +1,7 @@
+using Gatehold.Engine.Core;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Ui;
+using Gatehold.Game.View;
 using Microsoft.Xna.Framework.Input;
 using Num = System.Numerics;
 
@@ -9,7 +11,8 @@ namespace Gatehold.Input;
 /// The gamepad's share of the input: every action of the shop, the powers, the videos and the placement, each
 /// turned into the same command the mouse's press on that control makes, so a pad game is journaled and
 /// replayed like any other. The left stick steers the knight (with the keys, in <c>Keys</c>); the right stick
-/// carries the marker of the tower being placed, as dragging its ring does.
+/// carries the marker of the tower being placed, as dragging its ring does; the d-pad's down, the triggers
+/// and B work the tower panel. Every button is named in <see cref="Padmap"/>.
 /// </summary>
 internal sealed partial class PointerInput
 {
@@ -22,6 +25,13 @@ internal sealed partial class PointerInput
     private const string Build = "Buildings.YesFoo";
     private const string GiveBack = "Buildings.NoFoo";
 
+    private const string SelectTower = "Towers.Select";
+    private const string UpgradeTower = "Towers.Upgrade";
+    private const string SellTower = "Towers.Sell";
+    private const string CloseTowerPanel = "Towers.Deselect";
+
+    private readonly List<SceneObject> towers = [];
+    private SceneObject? selectedTower;
     private Num.Vector2 markerPoint;
     private bool padHoldsMarker;
 
@@ -65,7 +75,77 @@ internal sealed partial class PointerInput
             runtime.Apply(InputCommand.PressOn(GiveBack, null));
         }
 
+        if (!paused)
+        {
+            TowerPanel(runtime, pad, placing);
+        }
+
         Marker(runtime, pad.ThumbSticks.Right);
+    }
+
+    /// <summary>
+    /// The tower panel on the pad: the d-pad's down selects the next built tower, left to right, as a press on
+    /// the field over it does (the pointer goes to the tower, then the field is pressed there); with the panel
+    /// open the triggers upgrade and sell and B closes it.
+    /// </summary>
+    private void TowerPanel(Runtime runtime, GamePadState pad, bool placing)
+    {
+        if (PadPressed(pad, Padmap.NextTower) && !placing && NextTower(runtime) is { } tower)
+        {
+            var p = tower.Position;
+            selectedTower = tower;
+            var at = new Num.Vector2(p.X, p.Y);
+            if (at != lastPointer)
+            {
+                lastPointer = at;
+                runtime.Apply(InputCommand.PointerAt(at));
+            }
+
+            runtime.Apply(InputCommand.PressOn(SelectTower, null));
+        }
+
+        if (runtime.Input.FindButton(UpgradeTower, null, ButtonEvent.Click) is null)
+        {
+            return;
+        }
+
+        if (PadPressed(pad, Padmap.Upgrade))
+        {
+            runtime.Apply(InputCommand.PressOn(UpgradeTower, null));
+        }
+
+        if (PadPressed(pad, Padmap.Sell))
+        {
+            runtime.Apply(InputCommand.PressOn(SellTower, null));
+        }
+
+        if (PadPressed(pad, Padmap.Dismiss) && !placing)
+        {
+            runtime.Apply(InputCommand.PressOn(CloseTowerPanel, null));
+        }
+    }
+
+    /// <summary>The built tower after the one the pad selected last, left to right (then bottom to top), round again after the last.</summary>
+    private SceneObject? NextTower(Runtime runtime)
+    {
+        towers.Clear();
+        var objects = runtime.World.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].IsAlive && GameView.TowerHealth(objects[i]) is not null)
+            {
+                towers.Add(objects[i]);
+            }
+        }
+
+        if (towers.Count == 0)
+        {
+            return null;
+        }
+
+        towers.Sort(static (a, b) => a.Position.X != b.Position.X ? a.Position.X.CompareTo(b.Position.X) : a.Position.Y.CompareTo(b.Position.Y));
+        var last = selectedTower is { IsAlive: true } ? towers.IndexOf(selectedTower) : -1;
+        return towers[(last + 1) % towers.Count];
     }
 
     /// <summary>

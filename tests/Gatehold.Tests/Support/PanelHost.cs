@@ -20,7 +20,7 @@ internal sealed class PanelHost : IScreenHost
         settingsFile = Path.Combine(folder, "settings.json");
         var scene = SceneDefinition.Load(Repo.Scene, GameRecords.Catalog);
         var settings = new PlaySettings(scene, [], null, null, null, null, null, settingsFile, null);
-        Games = new WindowGames(settings, IntStore.InMemory(), PlayerSettings.Load(settingsFile, _ => { }), (_, _) => { }, _ => { });
+        Games = new WindowGames(settings, IntStore.InMemory(), PlayerSettings.Load(settingsFile, _ => { }), (_, _) => { }, _ => { }) { Speakers = (_, _) => new Gatehold.Engine.Audio.SilentAudio() };
     }
 
     public SceneRenderer Renderer => throw new InvalidOperationException("nothing is drawn here");

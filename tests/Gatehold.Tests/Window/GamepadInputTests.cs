@@ -59,6 +59,39 @@ public sealed class GamepadInputTests
     }
 
     [Theory]
+    [InlineData("DPadDown", "", "pointer -4 0, press Towers.Select")]
+    [InlineData("DPadDown DPadDown", "", "pointer -4 0, press Towers.Select, pointer 6 2, press Towers.Select")]
+    [InlineData("DPadDown DPadDown DPadDown", "", "pointer -4 0, press Towers.Select, pointer 6 2, press Towers.Select, pointer -4 0, press Towers.Select")]
+    [InlineData("DPadDown RightTrigger", "upgraded", "pointer -4 0, press Towers.Select, press Towers.Upgrade")]
+    [InlineData("DPadDown LeftTrigger", "sold", "pointer -4 0, press Towers.Select, press Towers.Sell")]
+    [InlineData("DPadDown B", "closed", "pointer -4 0, press Towers.Select, press Towers.Deselect")]
+    [InlineData("RightTrigger B", "", "")]
+    public void The_tower_panel_is_worked_from_the_pad(string presses, string outcome, string expected)
+    {
+        using var run = TestRun.Battlefield("MoneyAndThis.coin=5000");
+        run.RunUntil(0.5);
+        run.Place(6, 2, confirm: true);
+        run.Place(-4, 0, confirm: true);
+        run.Frames(2);
+        var runtime = run.Runtime;
+        var pointer = new PointerInput();
+        var applied = Record(runtime);
+        foreach (var press in presses.Split(' '))
+        {
+            foreach (var pad in new[] { Pad(Enum.Parse<Buttons>(press)), Pad(Buttons.None) })
+            {
+                runtime.RunFrame(() => Deliver(pointer, runtime, pad));
+            }
+        }
+
+        Assert.Equal(expected, string.Join(", ", applied.Select(a => a.Text)));
+        Assert.All(applied, a => Assert.True(a.Reached, $"{a.Text} reached no control"));
+        var panelOpen = runtime.Input.FindButton("Towers.Upgrade", null, global::Gatehold.Engine.Ui.ButtonEvent.Click) is not null;
+        Assert.Equal(presses.StartsWith("DPadDown", StringComparison.Ordinal) && outcome is "" or "upgraded", panelOpen);
+        Assert.Equal(outcome == "sold" ? 1 : 2, run.Towers().Count(t => t.IsAlive));
+    }
+
+    [Theory]
     [InlineData("game over", "press Spawner.Restart")]
     [InlineData("playing", "press Buildings.YesFoo (skipped)")]
     public void Enter_at_game_over_starts_again(string state, string expected)

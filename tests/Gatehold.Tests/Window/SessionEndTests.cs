@@ -45,7 +45,7 @@ public sealed class SessionEndTests : IDisposable
         var scene = GameInputs.Scene(Repo.Scene);
         GameInputs.Override(scene, overrides);
         var settings = new PlaySettings(scene, overrides, null, 5, null, null, null, null, folder);
-        return new WindowGames(settings, IntStore.InMemory(), PlayerSettings.Load(null, _ => { }), (_, _) => { }, _ => { });
+        return new WindowGames(settings, IntStore.InMemory(), PlayerSettings.Load(null, _ => { }), (_, _) => { }, _ => { }) { Speakers = (_, _) => new Gatehold.Engine.Audio.SilentAudio() };
     }
 
     private static void Frames(GameSession session, int count, string? press = null)
