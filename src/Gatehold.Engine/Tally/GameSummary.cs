@@ -9,7 +9,9 @@ public sealed record GameSummary(
     int CoinsSpent,
     IReadOnlyDictionary<string, int> Built,
     double TimePlayed,
-    IReadOnlyList<TallySample> Chart)
+    IReadOnlyList<TallySample> Chart,
+    int TowersUpgraded = 0,
+    int TowersSold = 0)
 {
     public int EnemiesDefeated => Defeated.Values.Sum();
 

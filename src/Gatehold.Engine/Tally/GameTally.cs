@@ -67,6 +67,25 @@ public sealed class GameTally
 
     public void CoinsEarned(int amount) => Earned += Math.Max(0, amount);
 
+    /// <summary>Towers upgraded and sold so far.</summary>
+    public int Upgraded { get; private set; }
+
+    public int Sold { get; private set; }
+
+    /// <summary>A tower was upgraded for <paramref name="price"/> coins.</summary>
+    public void TowerUpgraded(int price)
+    {
+        Upgraded++;
+        CoinsSpent(price);
+    }
+
+    /// <summary>A tower was sold for <paramref name="refund"/> coins.</summary>
+    public void TowerSold(int refund)
+    {
+        Sold++;
+        CoinsEarned(refund);
+    }
+
     /// <summary>The latest reward of a video in coins, for the "+40" rising from the purse.</summary>
     public RewardNote? LastCoinReward { get; private set; }
 
@@ -109,10 +128,11 @@ public sealed class GameTally
 
         AddSample();
         Summary = new GameSummary(wavesSurvived, bestWave, new Dictionary<string, int>(defeated), Earned, Spent,
-            new Dictionary<string, int>(built), clock.Now - start, [.. samples]);
+            new Dictionary<string, int>(built), clock.Now - start, [.. samples], Upgraded, Sold);
         var chart = Summary.Chart;
         trace.Summary(Summary.WavesSurvived, Summary.BestWave, Summary.Defeated, Summary.CoinsEarned, Summary.CoinsSpent,
-            Summary.Built, Summary.TimePlayed, ([.. chart.Select(static p => p.Time)], [.. chart.Select(static p => p.Health)], [.. chart.Select(static p => p.Coins)]));
+            Summary.Built, Summary.TimePlayed, ([.. chart.Select(static p => p.Time)], [.. chart.Select(static p => p.Health)], [.. chart.Select(static p => p.Coins)]),
+            Upgraded, Sold);
         return Summary;
     }
 

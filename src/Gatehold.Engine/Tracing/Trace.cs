@@ -246,7 +246,9 @@ public sealed class Trace : IDisposable
         int coinsSpent,
         IReadOnlyDictionary<string, int> built,
         double timePlayed,
-        (IReadOnlyList<double> Times, IReadOnlyList<int> Health, IReadOnlyList<int> Coins) chart)
+        (IReadOnlyList<double> Times, IReadOnlyList<int> Health, IReadOnlyList<int> Coins) chart,
+        int upgraded = 0,
+        int sold = 0)
     {
         ArgumentNullException.ThrowIfNull(defeated);
         ArgumentNullException.ThrowIfNull(built);
@@ -261,6 +263,18 @@ public sealed class Trace : IDisposable
         w.WriteNumber("earned", coinsEarned);
         w.WriteNumber("spent", coinsSpent);
         WriteCounts(w, "built", built);
+
+        // Only a game that upgraded or sold a tower says so: every other game's summary reads as before.
+        if (upgraded > 0)
+        {
+            w.WriteNumber("upgraded", upgraded);
+        }
+
+        if (sold > 0)
+        {
+            w.WriteNumber("sold", sold);
+        }
+
         w.WriteNumber("played", timePlayed);
         w.WriteStartArray("chart_t");
         foreach (var time in chart.Times)

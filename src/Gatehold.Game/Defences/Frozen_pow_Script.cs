@@ -10,7 +10,7 @@ public sealed class Frozen_pow_Script : Record
     public int damag;
 
     /// <summary>The share of its speed a hit enemy keeps, set on the shot of an upgraded tower.</summary>
-    internal float slowShare = Support.TowerFigures.FrostSlow;
+    internal float slowShare = View.TowerFigures.FrostSlow;
 
     public override void ContactBegins(Collider other)
     {
@@ -23,6 +23,6 @@ public sealed class Frozen_pow_Script : Record
         var record = enemy.Require<Enemycontroll>();
         record.TakeDamag(damag);
         enemy.Require<Animator>().SetTrigger("Froze");
-        record.StartRoutine(slowShare == Support.TowerFigures.FrostSlow ? record.freze() : record.SlowTo(slowShare));
+        record.StartRoutine(slowShare == View.TowerFigures.FrostSlow ? record.freze() : record.SlowTo(slowShare));
     }
 }

@@ -1,5 +1,6 @@
 using Gatehold.Engine.Core;
 using Gatehold.Game.Defences;
+using Gatehold.Game.View;
 
 namespace Gatehold.Game.Support;
 

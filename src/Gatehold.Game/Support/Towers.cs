@@ -4,6 +4,7 @@ using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
 using Gatehold.Game.Battlefield;
 using Gatehold.Game.Defences;
+using Gatehold.Game.View;
 
 namespace Gatehold.Game.Support;
 
@@ -26,22 +27,22 @@ public sealed class Towers : Record
     /// <summary>Virtual pixels the panel keeps from the screen's edges.</summary>
     public float margin = 8f;
 
+    /// <summary>Virtual pixels at the top of the screen the panel leaves to the wave number, the preview and the early call.</summary>
+    public float top = 144f;
+
     /// <summary>How far a tower's picture reaches from its position: half its width, below and above.</summary>
-    public Vector3 picture = new(0.9f, 1.4f, 1.5f);
+    private static readonly Vector3 Picture = new(0.9f, 1.4f, 1.5f);
+
+    private bool wasPlacing;
 
     /// <summary>The selected tower; null when none is.</summary>
     internal SceneObject? Selected { get; private set; }
-
-    /// <summary>Upgrades and sales so far, for the game's summary.</summary>
-    internal int Upgrades { get; private set; }
-
-    internal int Sales { get; private set; }
 
     /// <summary>Selects the built tower under the pointer; over no tower, closes the panel.</summary>
     public void Select()
     {
         var camera = World.MainCamera!.Require<Camera>();
-        var tower = TowerAt(World.PointerWorld(camera));
+        var tower = TowerAt(World, World.PointerWorld(camera));
         if (tower is null || Castle.HasFallen(World))
         {
             Deselect();
@@ -64,11 +65,10 @@ public sealed class Towers : Record
 
         var price = levels.NextPrice;
         World.MainCamera!.Require<MoneyAndThis>().coin -= price;
-        World.Tally.CoinsSpent(price);
+        World.Tally.TowerUpgraded(price);
         var next = levels.At(levels.Level + 1, tower);
         levels.Raise();
         tower.SetLevel(next.Reload, next.Health);
-        Upgrades++;
         if (Selected.Get<Animator>() is { } animator && animator.Set.Clips.ContainsKey(LevelClip(levels.Level)))
         {
             animator.Play(LevelClip(levels.Level));
@@ -86,8 +86,7 @@ public sealed class Towers : Record
 
         var refund = Refund(tower);
         World.MainCamera!.Require<MoneyAndThis>().coin += refund;
-        World.Tally.CoinsEarned(refund);
-        Sales++;
+        World.Tally.TowerSold(refund);
         tower.Remove();
         Deselect();
     }
@@ -104,15 +103,21 @@ public sealed class Towers : Record
         panel!.SetActive(false);
     }
 
-    /// <summary>The panel follows its tower and closes when the tower falls or the game is over.</summary>
+    /// <summary>
+    /// The panel follows its tower and closes when the tower falls, the game is over, or a purchase begins
+    /// (the tower bought stands where the panel may be).
+    /// </summary>
     public override void Frame()
     {
+        var placing = !World.MainCamera!.Require<Spawner>().notBuy;
+        var purchaseBegun = placing && !wasPlacing;
+        wasPlacing = placing;
         if (Selected is null)
         {
             return;
         }
 
-        if (!Selected.IsAlive || Selected.IsDestroyPending || Selected.Require<Buildings>().healthscore <= 0 || Castle.HasFallen(World))
+        if (purchaseBegun || !Selected.IsAlive || Selected.IsDestroyPending || Selected.Require<Buildings>().healthscore <= 0 || Castle.HasFallen(World))
         {
             Deselect();
             return;
@@ -159,15 +164,15 @@ public sealed class Towers : Record
     internal static string LevelClip(int level) => $"level{level}";
 
     /// <summary>The built tower whose picture holds the world point, the last one of the scene first.</summary>
-    internal SceneObject? TowerAt(Vector2 point)
+    internal static SceneObject? TowerAt(World world, Vector2 point)
     {
-        var objects = World.Objects;
+        var objects = world.Objects;
         for (var i = objects.Count - 1; i >= 0; i--)
         {
             if (objects[i].Get<Buildings>() is { build: true, Object: var tower } && tower.IsAlive && !tower.IsDestroyPending)
             {
                 var p = tower.Position;
-                if (MathF.Abs(point.X - p.X) < picture.X && point.Y > p.Y - picture.Y && point.Y < p.Y + picture.Z)
+                if (MathF.Abs(point.X - p.X) < Picture.X && point.Y > p.Y - Picture.Y && point.Y < p.Y + Picture.Z)
                 {
                     return tower;
                 }
@@ -177,20 +182,25 @@ public sealed class Towers : Record
         return null;
     }
 
+    /// <summary>The middle of a tower's picture, in the world.</summary>
+    internal static Vector2 MiddleOf(SceneObject tower) =>
+        new(tower.Position.X, tower.Position.Y + ((Picture.Z - Picture.Y) / 2));
+
     /// <summary>
     /// Puts the panel beside its tower, never over it and never off the screen: on the right of it, or on
-    /// the left where the right has no room, level with it as far as the screen's edges allow.
+    /// the left where the right has no room, level with it as far as the screen's edges and the wave's
+    /// words at the top allow.
     /// </summary>
     private void Place(Camera camera)
     {
         var size = panel!.Require<UiRect>().Size;
         var p = Selected!.Position;
         var screen = UiLayout.ScreenSize;
-        var left = camera.WorldToScreen(new Vector2(p.X - picture.X, p.Y), screen).X;
-        var right = camera.WorldToScreen(new Vector2(p.X + picture.X, p.Y), screen).X;
-        var middle = camera.WorldToScreen(new Vector2(p.X, p.Y + ((picture.Z - picture.Y) / 2)), screen).Y;
+        var left = camera.WorldToScreen(new Vector2(p.X - Picture.X, p.Y), screen).X;
+        var right = camera.WorldToScreen(new Vector2(p.X + Picture.X, p.Y), screen).X;
+        var middle = camera.WorldToScreen(MiddleOf(Selected), screen).Y;
         var x = right + gap + size.X <= screen.X - margin ? right + gap : left - gap - size.X;
-        var y = Math.Clamp(middle - (size.Y / 2), margin, screen.Y - margin - size.Y);
+        var y = Math.Clamp(middle - (size.Y / 2), top, screen.Y - margin - size.Y);
         panel.LocalPosition = new Vector3(x, y, panel.LocalPosition.Z);
     }
 }

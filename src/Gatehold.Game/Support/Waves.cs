@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Timing;
 using Gatehold.Game.Battlefield;
+using Gatehold.Game.View;
 
 namespace Gatehold.Game.Support;
 

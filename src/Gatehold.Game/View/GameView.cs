@@ -85,33 +85,93 @@ public sealed class GameView(World world)
             : new VideoOffer(false, AddExample.CoinReward, null, AddExample.CountdownSeconds, counting, ready, false);
     }
 
-    /// <summary>The built tower whose picture covers this world point, if any (the last drawn first).</summary>
-    public SceneObject? BuiltTowerAt(Vector2 point)
-    {
-        var objects = world.Objects;
-        for (var i = objects.Count - 1; i >= 0; i--)
-        {
-            if (objects[i].Get<Buildings>() is { build: true, Object: var tower } && tower.IsAlive)
-            {
-                var p = tower.Position;
-                if (MathF.Abs(point.X - p.X) < 0.9f && point.Y > p.Y - 1.4f && point.Y < p.Y + 1.5f)
-                {
-                    return tower;
-                }
-            }
-        }
+    /// <summary>The built tower whose picture covers this world point, if any (the last drawn first): the one a press there selects.</summary>
+    public SceneObject? BuiltTowerAt(Vector2 point) => Support.Towers.TowerAt(world, point);
 
-        return null;
-    }
-
-    /// <summary>A built tower's health and the health it was built with; null for anything else.</summary>
+    /// <summary>A built tower's health and its full health (its level's); null for anything else.</summary>
     public static (int Health, int Full)? TowerHealth(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        return obj.Get<Buildings>() is { build: true } tower && obj.Template?.Get<Buildings>() is { healthscore: > 0 } full
-            ? (tower.healthscore, full.healthscore)
-            : null;
+        return obj.Get<Buildings>() is { build: true, FullHealth: > 0 } tower ? (tower.healthscore, tower.FullHealth) : null;
     }
+
+    /// <summary>World units this tower reaches at its level.</summary>
+    public static float ReachOf(SceneObject tower)
+    {
+        ArgumentNullException.ThrowIfNull(tower);
+        return tower.Get<Buildings>()?.Levels?.Reach ?? Buildings.Range;
+    }
+
+    /// <summary>The world point of a built tower's picture that a press selects it at: its middle.</summary>
+    public static Vector2 PressPointOf(SceneObject tower)
+    {
+        ArgumentNullException.ThrowIfNull(tower);
+        return Support.Towers.MiddleOf(tower);
+    }
+
+    /// <summary>The built towers in the scene's order, the order in which Tab goes through them.</summary>
+    public IReadOnlyList<SceneObject> BuiltTowers()
+    {
+        var towers = new List<SceneObject>();
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].Get<Buildings>() is { build: true, Object: var tower } && tower.IsAlive && !tower.IsDestroyPending)
+            {
+                towers.Add(tower);
+            }
+        }
+
+        return towers;
+    }
+
+    /// <summary>The selected tower and what its panel shows; null when none is selected.</summary>
+    public SelectedTower? Selected
+    {
+        get
+        {
+            if (Choices is not { Selected: { } obj } choices || obj.Get<Buildings>() is not { } tower || tower.Levels is not { } levels
+                || obj.Template?.Get<Buildings>() is not { } template)
+            {
+                return null;
+            }
+
+            var top = levels.AtTop;
+            return new SelectedTower(
+                obj, obj.Name, levels.Level, levels.TopLevel, tower.healthscore,
+                levels.At(levels.Level, template),
+                top ? null : levels.At(levels.Level + 1, template),
+                top ? null : levels.NextPrice,
+                choices.Refund(tower),
+                choices.WhyNotUpgrade(tower),
+                choices.WhyNotSell(),
+                choices.panel!);
+        }
+    }
+
+    /// <summary>The coming wave as the HUD previews it.</summary>
+    public WavePreview? ComingWave => Director is { } director ? WavePreview.Of(director, world.Clock.FrameTime) : null;
+
+    /// <summary>The early call of the coming wave, where the scene has it.</summary>
+    public EarlyCall? Call => world.MainCamera?.Get<Waves>() is { } waves ? new EarlyCall(waves.Bonus(), waves.WhyNot(), waves.button) : null;
+
+    /// <summary>The upgrade table of every tower kind of the shop, level by level from 1, as the README shows it.</summary>
+    public IReadOnlyList<(string Kind, IReadOnlyList<(int Paid, TowerFigures Figures)> Levels)> UpgradeTables() =>
+        [.. Shop.Select(kind =>
+        {
+            var template = kind.Tower(Director!)!;
+            var tower = template.Require<Buildings>();
+            var table = template.Require<TowerLevels>();
+            var paid = tower.costcoin;
+            var levels = new List<(int, TowerFigures)>();
+            for (var level = 1; level <= table.TopLevel; level++)
+            {
+                paid += level == 1 ? 0 : table.price[level - 2];
+                levels.Add((paid, table.At(level, tower)));
+            }
+
+            return (template.Name, (IReadOnlyList<(int, TowerFigures)>)levels);
+        })];
 
     /// <summary>The towers of the shop, in its order, as their templates have them.</summary>
     public IReadOnlyList<TowerKind> Towers() =>
@@ -146,6 +206,8 @@ public sealed class GameView(World world)
     ];
 
     private MoneyAndThis? Purse => world.MainCamera?.Get<MoneyAndThis>();
+
+    private Support.Towers? Choices => world.MainCamera?.Get<Support.Towers>();
 
     private Spawner? Director => world.MainCamera?.Get<Spawner>();
 

@@ -19,6 +19,14 @@ internal static class Facts
             ? string.Create(CultureInfo.InvariantCulture, $"slows to {Share(slow.SpeedShare)} of its speed for {slow.Seconds:0.#} s")
             : Flavour.GetValueOrDefault(tower.Operation, string.Empty);
 
+    /// <summary>What an upgraded level of a tower kind brings besides its figures: its kind's trait.</summary>
+    public static string LevelEffect(TowerKind tower, TowerFigures level) =>
+        tower.Slow is { } slow
+            ? string.Create(CultureInfo.InvariantCulture, $"slows to {Share(level.Slow)} of its speed for {slow.Seconds:0.#} s")
+            : level.QuickerShots
+                ? string.Create(CultureInfo.InvariantCulture, $"quicker arrows, {level.FlightSteps * 0.02:0.00} s in flight")
+                : "more health";
+
     /// <summary>What a power strikes.</summary>
     public static string Strikes(PowerState power) =>
         power.Strikes == int.MaxValue ? "every enemy on the field" : string.Create(CultureInfo.InvariantCulture, $"the first {power.Strikes} enemies on the field");
@@ -28,6 +36,7 @@ internal static class Facts
         0.25f => "a quarter",
         0.5f => "half",
         0.75f => "three quarters",
+        0.2f => "a fifth",
         _ => string.Create(CultureInfo.InvariantCulture, $"{share:0%}"),
     };
 }

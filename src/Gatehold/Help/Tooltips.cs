@@ -74,6 +74,14 @@ internal sealed class Tooltips
         {
             flags |= view.Placement is { SpotAllowed: true } ? 64 : 0;
         }
+        else if (op is "Towers.Upgrade" or "Towers.Sell" && view.Selected is { } tower)
+        {
+            return HashCode.Combine(view.Coins, flags, tower.Tower.Id, tower.Level, tower.UpgradeRefused, tower.SaleRefused);
+        }
+        else if (op == "Waves.CallEarly" && view.Call is { } call)
+        {
+            return HashCode.Combine(view.Coins, flags, call.Bonus, call.Refused);
+        }
 
         return HashCode.Combine(view.Coins, flags);
     }
@@ -128,6 +136,27 @@ internal sealed class Tooltips
                 return new Tooltip(string.Create(c, $"Build here · {placement?.Price ?? 0} coins"), $"Builds the tower on this spot and pays for it. {Key(op)}", why);
             }
 
+            case "Towers.Upgrade" when view.Selected is { } tower:
+            {
+                var (head, body, more) = ChoiceWords.Upgrade(tower);
+                var why = tower.UpgradeRefused is { } refusal ? ChoiceWords.Why(refusal, tower.UpgradePrice, coins) : null;
+                return new Tooltip(tower.UpgradePrice is { } price ? string.Create(c, $"Upgrade · {price} coins") : "Upgrade",
+                    string.Create(c, $"{head} {body}, {more}. Restores the tower's health. {Key(op)}"), why);
+            }
+
+            case "Towers.Sell" when view.Selected is { } tower:
+            {
+                var why = tower.SaleRefused is { } refusal ? ChoiceWords.Why(refusal) : null;
+                return new Tooltip(string.Create(c, $"Sell · +{tower.Refund} coins"),
+                    string.Create(c, $"Removes the tower and gives back part of every coin paid for it; its spot is free again. {Key(op)}"), why);
+            }
+
+            case "Towers.Deselect":
+                return new Tooltip("Close", "Closes the tower's panel. Key Esc.", null);
+            case "Waves.CallEarly" when view.Call is { } call:
+                return new Tooltip(string.Create(c, $"Next wave now · +{call.Bonus} coins"),
+                    string.Create(c, $"Every enemy of this wave has come: call the next one at once for coins for every second of waiting skipped. {Key(op)}"),
+                    call.Refused is { } no ? ChoiceWords.Why(no) : null);
             case "Buildings.NoFoo":
                 return new Tooltip("Give back", $"Gives the tower back; nothing has been paid yet. {Key(op)}", null);
             case "Buildings.Moving":

@@ -19,7 +19,13 @@ internal static class Keymap
         new(Key.Enter, "Enter", "Buildings.YesFoo"),
         new(Key.Back, "Backspace", "Buildings.NoFoo"),
         new(Key.Space, "Space", "PlayerControll.ButtonAttack"),
+        new(Key.U, "U", "Towers.Upgrade"),
+        new(Key.X, "X", "Towers.Sell"),
+        new(Key.N, "N", "Waves.CallEarly"),
     ];
+
+    /// <summary>Selects the next built tower (then U upgrades it, X sells it; Esc closes its panel).</summary>
+    public const Key NextTower = Key.Tab;
 
     /// <summary>Pauses, or resumes when the resume button is there to press; skips a video.</summary>
     public static readonly Shortcut Back = new(Key.Escape, "Esc", "Castle.Pause");

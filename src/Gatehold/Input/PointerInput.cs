@@ -107,6 +107,7 @@ internal sealed partial class PointerInput : IPointerState
     private void Press(Runtime runtime, SceneObject? target, Num.Vector2 point)
     {
         Pressed = target;
+        PressChoices(runtime, target, point);
         if (target is null)
         {
             return;
@@ -165,6 +166,7 @@ internal sealed partial class PointerInput : IPointerState
             Stick(runtime, Num.Vector2.Zero);
         }
 
+        ReleaseChoices(runtime, point);
         if (target is null || !target.IsAlive || target.Get<Button>() is not { } button)
         {
             return;
@@ -214,7 +216,8 @@ internal sealed partial class PointerInput : IPointerState
         }
 
         Gamepad(runtime, pad);
-        if (BackPressed(keys, pad))
+        SelectNext(runtime, keys);
+        if (BackPressed(keys, pad) && !BackClosesPanel(runtime))
         {
             // Esc resumes when the resume button is there to press, else pauses.
             var resume = runtime.Input.FindButton("Castle.ReturnPause", null, ButtonEvent.Click) is not null;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Files;
 
@@ -9,14 +8,21 @@ namespace Gatehold.Journal;
 /// <summary>
 /// A journal read back: its header, its input as a script, how far the game got and how it ended. A
 /// journal cut off in the middle of a line (a kill while it was written) is read up to its last whole line.
-/// Line ends of another system and a byte-order mark are read as well; times and frames past the game's limit
-/// (<see cref="OptionKinds.Seconds"/>) are refused, as a run to them would not end.
+/// Line ends of another system and a byte-order mark are read as well; times and frames past a journal's limit
+/// (<see cref="LongestGame"/>) are refused, as a run to them would not end.
 /// </summary>
 internal sealed record JournalFile(string Path, JournalHeader Header, InputScript Script, long LastFrame, JournalEnd? End)
 {
     public const string ReachedPrefix = "# reached ";
     public const string EndPrefix = "# end ";
     public const string WavePrefix = "# wave ";
+
+    /// <summary>
+    /// The longest game a journal may hold, in seconds of real time: a year. A window game counts its paused
+    /// frames too, so a game left paused over a weekend must still continue; what bounds a journal is only that
+    /// its last frame stays a number a run can reach (a paused or fallen game's frames are passed over at once).
+    /// </summary>
+    public const double LongestGame = 366 * 86_400;
 
     /// <summary>True when the game was still going when the journal was last written.</summary>
     public bool Unfinished => End is null;
@@ -71,11 +77,11 @@ internal sealed record JournalFile(string Path, JournalHeader Header, InputScrip
             }
         }
 
-        var limit = OptionKinds.Seconds.Max;
+        const double limit = LongestGame;
         if (script.LastTime > limit || last > limit * header.FrameRate)
         {
             var beyond = script.LastTime > limit ? script.LastTime : last / header.FrameRate;
-            throw new JournalException(string.Create(CultureInfo.InvariantCulture, $"{path}: the game goes on to {beyond:G6} s, past the game's limit of {limit} s"));
+            throw new JournalException(string.Create(CultureInfo.InvariantCulture, $"{path}: the game goes on to {beyond:G6} s, past a journal's limit of {limit} s (a year)"));
         }
 
         // A kill between a command and the next "reached" line: the game got at least as far as the command.

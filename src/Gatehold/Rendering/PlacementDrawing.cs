@@ -8,8 +8,8 @@ using Num = System.Numerics;
 namespace Gatehold.Rendering;
 
 /// <summary>
-/// The placement aids: a tower's reach as a soft circle while it is placed or while a built tower is
-/// under the pointer, and a tick or a cross at the foot of a tower being placed (so the spot's verdict does
+/// The placement aids: a tower's reach as a soft circle while it is placed, selected or under the
+/// pointer, and a tick or a cross at the foot of a tower being placed (so the spot's verdict does
 /// not rest on red and green alone). It also tells which confirm button is to be drawn disabled, while
 /// the spot is forbidden or the purse short. Each "no" has its own signal: red (the circle, the tower, the
 /// cross) only where no tower may stand; a purse too short for a tower on an allowed spot turns the circle
@@ -48,7 +48,9 @@ internal sealed class PlacementDrawing(Painter painter)
     {
         // Over the interface the pointer is not on the field, so no built tower counts as hovered there.
         var placing = placement?.Tower;
-        var tower = placing ?? (pointer is { Hovered: null, ScreenPoint: { } at } ? game.BuiltTowerAt(camera.ScreenToWorld(at, Runtime.ScreenSize)) : null);
+        // The selected tower's reach shows for as long as its panel is open.
+        var tower = placing ?? game.Selected?.Tower
+            ?? (pointer is { Hovered: null, ScreenPoint: { } at } ? game.BuiltTowerAt(camera.ScreenToWorld(at, Runtime.ScreenSize)) : null);
         if (tower is null)
         {
             return;
@@ -56,7 +58,7 @@ internal sealed class PlacementDrawing(Painter painter)
 
         var p = tower.Position;
         var centre = view.WorldToWindow(new Num.Vector2(p.X, p.Y));
-        var radius = GameView.TowerReach * view.PixelsPerUnit;
+        var radius = GameView.ReachOf(tower) * view.PixelsPerUnit;
         var colour = !ReferenceEquals(tower, placing) ? ReachAllowed : verdict.Verdict switch
         {
             PlacementVerdict.Forbidden => ReachForbidden,

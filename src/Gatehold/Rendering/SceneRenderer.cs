@@ -9,7 +9,7 @@ namespace Gatehold.Rendering;
 /// <summary>
 /// Draws a scene, one drawing class a layer, in this order: the battlefield (sprites in depth order, then
 /// the hit flashes), the towers' health, the placement aids, the world-space and then the screen-space
-/// interface, the rewards' floaters, the game-over summary and the tooltip. It only reads the scene, through
+/// interface, the words of the player's choices (the tower panel, the coming wave), the rewards' floaters, the game-over summary and the tooltip. It only reads the scene, through
 /// the game's view where it needs the game's state. Its lists are kept between frames, so a steady frame
 /// allocates nothing. What the window draws of its own is <see cref="Window"/>.
 /// </summary>
@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TowerHealthDrawing towerHealth;
     private readonly PlacementDrawing placement;
     private readonly InterfaceDrawing controls;
+    private readonly ChoicesDrawing choices;
     private readonly FloaterDrawing floaters;
     private readonly SummaryDrawing summary;
     private readonly TooltipDrawing tooltip;
@@ -37,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
         towerHealth = new TowerHealthDrawing(painter);
         placement = new PlacementDrawing(painter);
         controls = new InterfaceDrawing(painter);
+        choices = new ChoicesDrawing(painter);
         floaters = new FloaterDrawing(painter);
         summary = new SummaryDrawing(painter);
         tooltip = new TooltipDrawing(painter);
@@ -93,6 +95,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         controls.DrawScreen(world, box, now, pointer, refused);
+        choices.Draw(game!, box);
         if (camera is not null)
         {
             floaters.Draw(game!, box, view);

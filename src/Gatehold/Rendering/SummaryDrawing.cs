@@ -78,12 +78,12 @@ internal sealed class SummaryDrawing(Painter painter)
         painter.Words("This game", At(0, 14, SummaryArea.W, 48), 32 * s, Painter.Light.Multiply(fade), outlined: true, TextAlign.Center);
         for (var i = 0; i < summaryRows.Length; i++)
         {
-            var y = 70 + (i * 36);
+            var y = 70 + (i * 32);
             painter.Words(summaryRows[i].Label, At(40, y, 300, 34), 22 * s, muted, outlined: false, TextAlign.Left);
             painter.Words(summaryRows[i].Value, At(SummaryArea.W - 340, y, 300, 34), 22 * s, Painter.Light.Multiply(fade), outlined: false, TextAlign.Right);
         }
 
-        var below = 70 + (summaryRows.Length * 36);
+        var below = 70 + (summaryRows.Length * 32);
         painter.Words(summaryKinds, At(40, below, SummaryArea.W - 80, 30), 18 * s, muted, outlined: false, TextAlign.Left);
         var chart = At(76, below + 48, SummaryArea.W - 116, 150);
         var bands = ChartBands.Of(summary.Chart, chart);
@@ -154,6 +154,7 @@ internal sealed class SummaryDrawing(Painter painter)
             ("Enemies defeated", summary.EnemiesDefeated.ToString(c)),
             ("Coins earned / spent", string.Create(c, $"{summary.CoinsEarned} / {summary.CoinsSpent}")),
             ("Towers built", summary.TowersBuilt == 0 ? "none" : string.Create(c, $"{summary.TowersBuilt} ({Kinds(summary.Built, " tower")})")),
+            ("Towers upgraded / sold", string.Create(c, $"{summary.TowersUpgraded} / {summary.TowersSold}")),
             ("Time played", Clock(summary.TimePlayed)),
         ];
         summaryKinds = summary.EnemiesDefeated == 0 ? "No enemy was defeated." : "Defeated: " + Kinds(summary.Defeated, string.Empty);

@@ -35,8 +35,8 @@ internal sealed record JournalMutation(JournalMutation.Kinds Kind, int At, strin
     private static readonly string[] Lines =
     [
         "at 1 fly away", "at 1 press Spawner.Nobody", "at 1 slide Spawner.Archier 0.5", "at 2 press Castle.Pause",
-        "# reached 9223372036854775807", "# reached 99999999999999999999", "# reached 5184001",
-        "at 1e300 press Spawner.Archier", "at 86401 press Spawner.Archier", "at -1 press Spawner.Archier",
+        "# reached 9223372036854775807", "# reached 99999999999999999999", "# reached 5184001", "# reached 1897344001",
+        "at 1e300 press Spawner.Archier", "at 86401 press Spawner.Archier", "at 31622401 press Spawner.Archier", "at -1 press Spawner.Archier",
         "at 0.5 pointer NaN 0", "at 0.5 joystick 2 0", "at 0.1 ad maybe", "# end restart wave 9", "# end",
         "\0\0\0", "at 0.5\0press Spawner.Archier",
     ];

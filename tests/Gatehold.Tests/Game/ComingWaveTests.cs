@@ -1,5 +1,6 @@
 using Gatehold.Game.Battlefield;
 using Gatehold.Game.Support;
+using Gatehold.Game.View;
 using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Game;

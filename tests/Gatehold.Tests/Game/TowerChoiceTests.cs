@@ -3,6 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Game.Battlefield;
 using Gatehold.Game.Defences;
 using Gatehold.Game.Support;
+using Gatehold.Game.View;
 using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Game;
@@ -185,7 +186,11 @@ public sealed class TowerChoiceTests
                 Assert.True(run.Press("Castle.Pause"));
                 break;
             case "placing":
+                // A purchase closes the panel; a press on the built tower opens it again while the new one is placed.
                 Assert.True(run.Press("Spawner.Frozer"));
+                run.Frames();
+                Assert.Null(Choices(run).Selected);
+                Select(run, -4f, 0.5f);
                 break;
             case "top":
                 run.Press("Towers.Upgrade");
@@ -248,6 +253,25 @@ public sealed class TowerChoiceTests
     }
 
     [Fact]
+    public void The_game_s_summary_counts_upgrades_and_sales_and_their_coins()
+    {
+        using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=1000"]);
+        BuildAndSelect(run, "archer", -4f, 0f);
+        run.Press("Towers.Upgrade");
+        run.Press("Towers.Upgrade");
+        BuildAndSelect(run, "cannon", -8f, 4f);
+        run.Press("Towers.Sell");
+        run.Object("castle").Require<Castle>().healthscore = 0;
+        run.Frames(2);
+        var summary = run.Runtime.World.Tally.Summary!;
+        Assert.Equal((2, 1), (summary.TowersUpgraded, summary.TowersSold));
+        Assert.Equal(60 + 50 + 80 + 120, summary.CoinsSpent);
+        Assert.Equal(72, summary.CoinsEarned);
+        var line = Assert.Single(run.Events("summary")).Line;
+        Assert.Contains("\"upgraded\":2,\"sold\":1,", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_panel_closes_when_its_tower_falls()
     {
         using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=1000"]);
@@ -262,7 +286,7 @@ public sealed class TowerChoiceTests
     [InlineData(-4f, 0f, true)] // room on the right
     [InlineData(12f, 6f, false)] // at the right edge: flipped to the left
     [InlineData(-10f, 6f, true)] // near the top: kept on the screen
-    [InlineData(8f, -8f, true)]
+    [InlineData(6f, -8f, true)] // at the bottom: kept on the screen
     public void The_panel_stands_beside_its_tower_never_over_it_nor_off_the_screen(float x, float y, bool onTheRight)
     {
         using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=1000", "Spawner.positionbuildings=[]"]);

@@ -12,7 +12,7 @@ public sealed class ReadmeTests
 {
     private static readonly string Readme = File.ReadAllText(Path.Combine(Repo.Root, "README.md")).ReplaceLineEndings("\n");
 
-    public static TheoryData<string> Tables => ["towers", "enemies", "superpowers"];
+    public static TheoryData<string> Tables => ["towers", "upgrades", "enemies", "superpowers"];
 
     [Theory]
     [MemberData(nameof(Tables))]
@@ -23,6 +23,7 @@ public sealed class ReadmeTests
         var expected = (table switch
         {
             "towers" => ReadmeTables.Towers(view),
+            "upgrades" => ReadmeTables.Upgrades(view),
             "enemies" => ReadmeTables.Enemies(view),
             _ => ReadmeTables.Powers(view),
         }).ReplaceLineEndings("\n");

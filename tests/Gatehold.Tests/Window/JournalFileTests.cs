@@ -39,8 +39,9 @@ public sealed class JournalFileTests : IDisposable
         { "a mixer parameter the mixer lacks", Header().Replace("Music=-12.5", "Bogus=-3", StringComparison.Ordinal), false, "mixer" },
         { "an override the scene refuses", Header().Replace("coin=500", "coin=lots", StringComparison.Ordinal), false, "\"lots\"" },
         { "an operation the scene lacks", Header() + "at 1 press Spawner.Archer\n# reached 90\n", false, "Spawner.Archer" },
-        { "a last frame no run reaches", Header() + "# reached 9223372036854775807\n", false, "limit of 86400 s" },
-        { "a time no run reaches", Header() + "at 1e300 press Spawner.Archier\n", false, "limit of 86400 s" },
+        { "left paused over a weekend", Header() + "at 1 press Castle.Pause\n# reached 15552000\n", true, "" },
+        { "a last frame no run reaches", Header() + "# reached 9223372036854775807\n", false, "limit of 31622400 s" },
+        { "a time no run reaches", Header() + "at 1e300 press Spawner.Archier\n", false, "limit of 31622400 s" },
     };
 
     [Theory]

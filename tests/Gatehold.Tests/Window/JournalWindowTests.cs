@@ -55,6 +55,46 @@ public sealed class JournalWindowTests : IDisposable
         await AssertSameTrace(journal, Path.Combine(folder, "window.jsonl"), output);
     }
 
+    /// <summary>
+    /// Towers clicked, upgraded and sold with the mouse: the archer built at (2, 2) stands at window pixel
+    /// (720, 280), the cannon dragged 6 units left of it at (480, 280); each panel opens on the right of its
+    /// tower with its upgrade button at the bottom left and its sell button at the bottom right.
+    /// </summary>
+    [Fact]
+    public async Task Towers_clicked_upgraded_and_sold_in_the_window_replay_headless_to_the_same_trace()
+    {
+        var output = await Drive("""
+            $G play --new --set MoneyAndThis.coin=1000 --trace "$DIR/window.jsonl" &
+            pid=$!
+            wait_window
+            clk 512 650; sleep 0.4   # buy an archer tower
+            tap Return; sleep 0.4    # and build it where it stands
+            clk 768 650; sleep 0.4   # buy a cannon tower
+            xdotool mousemove 720 300 mousedown 1; sleep 0.3
+            xdotool mousemove_relative -- -240 0; sleep 0.4; xdotool mouseup 1; sleep 0.4
+            tap Return; sleep 0.4    # and build it there
+            clk 720 270; sleep 0.5   # select the archer
+            clk 856 380; sleep 0.5   # upgrade it
+            clk 480 270; sleep 0.5   # select the cannon
+            clk 780 380; sleep 0.5   # sell it
+            kill -TERM $pid; wait $pid
+            """);
+
+        var journal = Journal();
+        var commands = File.ReadAllLines(journal).Where(l => l.StartsWith("at ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(' ', 3) + 1)..]).ToList();
+        string[] expected =
+        [
+            "press Spawner.Archier", "press Buildings.YesFoo", "press Spawner.Cannon", "down Buildings.Moving", "up Buildings.NoMoving",
+            "press Buildings.YesFoo", "press Towers.Select", "press Towers.Upgrade", "press Towers.Select", "press Towers.Sell",
+        ];
+        var presses = commands.Where(c => !c.StartsWith("pointer ", StringComparison.Ordinal)).ToList();
+        Assert.True(expected.SequenceEqual(presses), $"journaled {string.Join(" | ", commands)}\n{output}");
+        await AssertSameTrace(journal, Path.Combine(folder, "window.jsonl"), output);
+        var trace = File.ReadAllText(Path.Combine(folder, "window.jsonl"));
+        Assert.Contains("\"clip\":\"level2\"", trace, StringComparison.Ordinal);
+        Assert.Contains("\"name\":\"Cannon tower\"", trace[trace.LastIndexOf("\"e\":\"destroy\"", StringComparison.Ordinal)..], StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task A_game_killed_in_play_continues_and_its_journal_replays_to_the_continued_trace()
     {

@@ -1,6 +1,6 @@
 using Gatehold.Game.Battlefield;
 
-namespace Gatehold.Game.Support;
+namespace Gatehold.Game.View;
 
 /// <summary>
 /// The coming wave as the HUD previews it: its number, the enemies of each kind its script brings with the

@@ -1,6 +1,6 @@
 using Gatehold.Game.Defences;
 
-namespace Gatehold.Game.Support;
+namespace Gatehold.Game.View;
 
 /// <summary>
 /// What a tower of some level does, as the tower panel and the README's tables show it: damage a shot, the
@@ -22,6 +22,9 @@ public readonly record struct TowerFigures(int Damage, float Reload, float Reach
     public double ShotsPerSecond => 1 / Cycle;
 
     public double DamagePerSecond => Damage / Cycle;
+
+    /// <summary>The shot flies in fewer steps than the attack rule's (an archer's pace).</summary>
+    public bool QuickerShots => FlightSteps != Buildings.FlightSteps;
 
     /// <summary>The damage a shot does and the slow it brings, from a tower's projectile template.</summary>
     internal static (int Damage, float Slow) ShotOf(Buildings tower) => tower.atackobj switch
