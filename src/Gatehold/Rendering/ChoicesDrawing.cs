@@ -75,7 +75,7 @@ internal sealed class ChoicesDrawing(Painter painter)
         if (game.Call is { Refused: null, Button: { } button } call)
         {
             var rect = UiLayout.ScreenRectOf(button);
-            painter.Words(ChoiceWords.CallButton(call), Painter.Window(box, rect), rect.H * 0.5f * box.Scale, Dark, outlined: false, TextAlign.Center);
+            painter.Words(ChoiceWords.CallButton(call), Painter.Window(box, rect), rect.H * 0.42f * box.Scale, Dark, outlined: false, TextAlign.Center);
         }
     }
 

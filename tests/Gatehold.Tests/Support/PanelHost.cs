@@ -25,7 +25,7 @@ internal sealed class PanelHost : IScreenHost
 
     public SceneRenderer Renderer => throw new InvalidOperationException("nothing is drawn here");
 
-    public PointerInput Pointer { get; } = new();
+    public PlayerInput Pointer { get; } = new();
 
     public ScreenStack Screens { get; } = new();
 

@@ -47,7 +47,7 @@ public sealed class GamepadInputTests
             runtime.RunFrame(() => runtime.Apply(InputCommand.PressOn("Castle.Pause", null)));
         }
 
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var applied = Record(runtime);
         foreach (var pad in new[] { Pad(button), Pad(button), Pad(Buttons.None) })
         {
@@ -74,7 +74,7 @@ public sealed class GamepadInputTests
         run.Place(-4, 0, confirm: true);
         run.Frames(2);
         var runtime = run.Runtime;
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var applied = Record(runtime);
         foreach (var press in presses.Split(' '))
         {
@@ -99,7 +99,7 @@ public sealed class GamepadInputTests
         using var run = state == "game over" ? TestRun.Battlefield("Castle.healthscore=0") : TestRun.Battlefield();
         run.RunUntil(1);
         var runtime = run.Runtime;
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var applied = Record(runtime);
         foreach (var keys in new[] { new KeyboardState(Keys.Enter), new KeyboardState(Keys.Enter), default })
         {
@@ -115,7 +115,7 @@ public sealed class GamepadInputTests
         using var run = TestRun.Battlefield("MoneyAndThis.coin=5000");
         run.RunUntil(1);
         var runtime = run.Runtime;
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var applied = Record(runtime);
         var steps = new List<GamePadState> { Pad(Buttons.DPadLeft), Pad(Buttons.None) };
         steps.AddRange(Enumerable.Repeat(Pad(Buttons.None, right: new Vector2(1, 0)), 40));
@@ -156,7 +156,7 @@ public sealed class GamepadInputTests
         return applied;
     }
 
-    private static void Deliver(PointerInput pointer, Runtime runtime, GamePadState pad)
+    private static void Deliver(PlayerInput pointer, Runtime runtime, GamePadState pad)
     {
         // The mouse rests outside every control, as it would on a pad player's desk.
         var mouse = new MouseState(640, 300, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);

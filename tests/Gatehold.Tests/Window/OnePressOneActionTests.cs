@@ -45,7 +45,7 @@ public sealed class OnePressOneActionTests
             Assert.NotNull(runtime.Ads.Showing);
         }
 
-        var pointer = new PointerInput();
+        var pointer = new PlayerInput();
         var box = Letterbox.Fit(1280, 720, Runtime.ScreenSize);
         var applied = new List<string>();
         runtime.CommandApplied += (command, ok) => applied.Add(ok ? command.Text : $"{command.Text} (skipped)");

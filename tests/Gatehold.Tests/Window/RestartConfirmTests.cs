@@ -30,7 +30,7 @@ public sealed class RestartConfirmTests : IDisposable
         }
 
         var asked = 0;
-        var pointer = new PointerInput { AskRestart = () => asked++ };
+        var pointer = new PlayerInput { AskRestart = () => asked++ };
         var applied = new List<string>();
         runtime.CommandApplied += (command, _) => applied.Add(command.Text);
         // The pause panel's Restart and the game-over menu's Try again, in virtual pixels of a 1280 × 720 window.

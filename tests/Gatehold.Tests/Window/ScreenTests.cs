@@ -121,7 +121,7 @@ public sealed class ScreenTests : IDisposable
     {
         public SceneRenderer Renderer => throw new InvalidOperationException("nothing is drawn in these tests");
 
-        public PointerInput Pointer { get; } = new();
+        public PlayerInput Pointer { get; } = new();
 
         public ScreenStack Screens { get; } = new();
 

@@ -8,7 +8,7 @@ internal interface IScreenHost
 {
     SceneRenderer Renderer { get; }
 
-    PointerInput Pointer { get; }
+    PlayerInput Pointer { get; }
 
     ScreenStack Screens { get; }
 

@@ -14,7 +14,7 @@ namespace Gatehold.Input;
 /// carries the marker of the tower being placed, as dragging its ring does; the d-pad's down, the triggers
 /// and B work the tower panel. Every button is named in <see cref="Padmap"/>.
 /// </summary>
-internal sealed partial class PointerInput
+internal sealed partial class PlayerInput
 {
     /// <summary>World units a second the marker travels with the right stick pushed all the way.</summary>
     public const float MarkerSpeed = 7f;

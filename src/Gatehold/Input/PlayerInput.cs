@@ -16,7 +16,7 @@ namespace Gatehold.Input;
 /// does in the window is written down as the commands that had its effect, and a journal replays it
 /// exactly. Reads the devices once per displayed frame, in the input phase of the frame's first engine frame.
 /// </summary>
-internal sealed partial class PointerInput : IPointerState
+internal sealed partial class PlayerInput : IPointerState
 {
     private const string Restart = "Spawner.Restart";
     private const string Resume = "Castle.ReturnPause";
