@@ -46,7 +46,14 @@ internal sealed class ChooserScreen : IScreen
         for (var i = 0; i < maps.Count; i++)
         {
             var m = maps[i];
-            cards.Add(new ChooserCard(new ScreenRect(left + (i * (width + gap)), top, width, height), m.Name, m.Picture, BestLine(m.Id), m.Description));
+            var castle = Cli.GameInputs.Scene(AssetFolder.Scene, new GameChoice(m.Id, GameChoice.Normal)).PositionOf("castle");
+            cards.Add(new ChooserCard(
+                new ScreenRect(left + (i * (width + gap)), top, width, height),
+                m.Name,
+                m.Picture,
+                BestLine(m.Id),
+                m.Description,
+                castle is { } c ? new System.Numerics.Vector2(c.X, c.Y) : null));
         }
 
         for (var i = 0; i < difficulties.Count; i++)
