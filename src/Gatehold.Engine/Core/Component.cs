@@ -8,12 +8,12 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object
     {
-        get => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+        get => owner ?? NotAttached();
         internal set => owner = value;
     }
 
     /// <summary>The running scene; throws for components of templates, which run nowhere.</summary>
-    public World World => Object.World ?? throw new InvalidOperationException($"{Object} is a template and not in a scene.");
+    public World World => Object.World ?? NotInScene();
 
     /// <summary>
     /// Called when the component's object joins <paramref name="world"/>, in the order of the object's parts:
@@ -31,6 +31,11 @@ public abstract class Component
 
     /// <summary>Tells the scene that something the screen interface's layout depends on has changed.</summary>
     private protected void InterfaceChanged() => owner?.InterfaceChanged();
+
+    // The throws live apart, so the two accessors every record uses all the time stay small enough to inline.
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    private World NotInScene() => throw new InvalidOperationException($"{Object} is a template and not in a scene.");
 
     /// <summary>Makes an unattached copy of this component and records the pair in <paramref name="map"/>.</summary>
     internal abstract Component CloneFor(CopyMap map);

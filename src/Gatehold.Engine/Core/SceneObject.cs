@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gatehold.Engine.Core;
 
@@ -119,7 +120,18 @@ public sealed class SceneObject
         set
         {
             Check();
-            SetLocalPosition(parent is null ? value : parent.InverseTransformPoint(value));
+            if (parent is null)
+            {
+                SetLocalPosition(value);
+                return;
+            }
+
+            // Under an unturned parent of scale 1 the inverse transform is the subtraction alone (a division
+            // by 1 changes no float), so it is made without the general path's three lookups.
+            parent.UpdateWorld();
+            SetLocalPosition(parent.worldRotation == 0f && parent.worldScale == Vector3.One
+                ? value - parent.worldPosition
+                : parent.InverseTransformPoint(value));
         }
     }
 
@@ -309,11 +321,16 @@ public sealed class SceneObject
 
     private void UpdateWorld()
     {
-        if (!worldDirty)
+        if (worldDirty)
         {
-            return;
+            RecomputeWorld();
         }
+    }
 
+    // Apart from the test above, so that a read of a transform that has not changed costs one branch.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RecomputeWorld()
+    {
         if (parent is null)
         {
             worldPosition = localPosition;
@@ -341,9 +358,11 @@ public sealed class SceneObject
     {
         if (!IsAlive)
         {
-            throw new MissingObjectException(name, Id);
+            Missing();
         }
     }
+
+    private void Missing() => throw new MissingObjectException(name, Id);
 
     private static Vector3 Rotate(Vector3 p, float degrees)
     {

@@ -12,13 +12,14 @@ namespace Gatehold.Engine.Loading;
 public sealed class MapOverlay
 {
     private static readonly string[] TopSettings = ["map", "objects"];
-    private static readonly string[] InfoSettings = ["name", "description", "order"];
+    private static readonly string[] InfoSettings = ["name", "description", "order", "picture"];
 
     private readonly Yaml yaml;
     private readonly YamlMappingNode root;
 
-    private MapOverlay(string id, Yaml yaml, YamlMappingNode root, string name, string description, int order)
+    private MapOverlay(string id, Yaml yaml, YamlMappingNode root, string name, string description, int order, string picture)
     {
+        Picture = picture;
         Id = id;
         this.yaml = yaml;
         this.root = root;
@@ -37,6 +38,9 @@ public sealed class MapOverlay
 
     /// <summary>One line on what sets the map apart.</summary>
     public string Description { get; }
+
+    /// <summary>The picture on the map's card: its ground, by default the scene's own.</summary>
+    public string Picture { get; }
 
     /// <summary>Where the map stands in lists, smallest first.</summary>
     public int Order { get; }
@@ -72,7 +76,8 @@ public sealed class MapOverlay
         var info = yaml.Entries(yaml.Map(infoNode, "map"), "map", InfoSettings);
         string Text(string what) => info.TryGetValue(what, out var n) ? yaml.Scalar(n, what) : throw yaml.Error(infoNode, $"the map needs a {what}");
         var order = info.TryGetValue("order", out var orderNode) ? yaml.Int(orderNode, "order") : int.MaxValue;
-        return new MapOverlay(Path.GetFileNameWithoutExtension(path), yaml, root, Text("name"), Text("description"), order);
+        var picture = info.TryGetValue("picture", out var pictureNode) ? yaml.AssetName(pictureNode, "picture") : "ground";
+        return new MapOverlay(Path.GetFileNameWithoutExtension(path), yaml, root, Text("name"), Text("description"), order, picture);
     }
 
     /// <summary>

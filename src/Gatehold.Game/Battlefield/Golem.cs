@@ -7,9 +7,11 @@ public sealed class Golem : Record
 {
     public SceneObject? text;
 
+    private Enemycontroll? enemy;
+
     public override void Frame()
     {
-        if (Object.Require<Enemycontroll>().isdead)
+        if ((enemy ??= Object.Require<Enemycontroll>()).isdead)
         {
             text!.SetActive(true);
         }

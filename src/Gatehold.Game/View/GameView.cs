@@ -62,6 +62,38 @@ public sealed class GameView(World world)
 
     public PowerState Meteor => Power(meteor: true);
 
+    /// <summary>The knight the player steers.</summary>
+    public SceneObject? Hero
+    {
+        get
+        {
+            var objects = world.Objects;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                if (objects[i].Get<Hero.PlayerControll>() is not null)
+                {
+                    return objects[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Whether a living enemy stands within <paramref name="distance"/> of a point.</summary>
+    public bool EnemyWithin(Vector3 at, float distance)
+    {
+        foreach (var enemy in world.FindWithTag(Enemycontroll.EnemyTag).AsSpan())
+        {
+            if (enemy.IsAlive && enemy.Get<Enemycontroll>() is { isdead: false } && Vector3.DistanceSquared(enemy.Position, at) <= distance * distance)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The castle's health, while it stands on the field.</summary>
     public int? CastleHealth => Castle?.healthscore;
 
@@ -148,6 +180,11 @@ public sealed class GameView(World world)
                 choices.panel!);
         }
     }
+
+    /// <summary>The coming wave's number and the whole seconds until it starts, read without making anything: what the preview's words change with.</summary>
+    public (int Wave, int Seconds)? ComingWaveAt => Director is { } director
+        ? (director.ComingWave, (int)Math.Ceiling(director.NextWaveIn(world.Clock.FrameTime) - 1e-9))
+        : null;
 
     /// <summary>The coming wave as the HUD previews it.</summary>
     public WavePreview? ComingWave => Director is { } director ? WavePreview.Of(director, world.Clock.FrameTime) : null;

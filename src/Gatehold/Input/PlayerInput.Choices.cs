@@ -2,7 +2,6 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Ui;
 using Gatehold.Game.View;
-using Microsoft.Xna.Framework.Input;
 using Num = System.Numerics;
 
 namespace Gatehold.Input;
@@ -52,10 +51,15 @@ internal sealed partial class PlayerInput
         }
     }
 
-    /// <summary>Tab: the built tower after the selected one (the first when none is), as a press on the field over it.</summary>
-    private void SelectNext(Runtime runtime, KeyboardState keys)
+    /// <summary>
+    /// Tab, or the gamepad's d-pad down: the built tower after the selected one (the first when none is), as a
+    /// press on the field over it; the open panel closes first, for it may stand over the next tower. Not while
+    /// the game stands still (in the pause panel Tab opens the settings).
+    /// </summary>
+    private void SelectNext(Runtime runtime, bool pressed)
     {
-        if (!JustPressed(keys, Keymap.NextTower))
+        if (!pressed || runtime.World.TimeScale == 0f
+            || runtime.World.MainCamera?.Get<Gatehold.Engine.Parts.Camera>() is not { } camera)
         {
             return;
         }
@@ -67,13 +71,17 @@ internal sealed partial class PlayerInput
             return;
         }
 
-        var at = view.Selected?.Tower is { } selected ? towers.ToList().IndexOf(selected) : -1;
+        var selected = view.Selected?.Tower;
+        var at = selected is null ? -1 : towers.ToList().IndexOf(selected);
         var next = towers[(at + 1) % towers.Count];
-        var world = GameView.PressPointOf(next);
+        if (selected is not null)
+        {
+            runtime.Apply(InputCommand.PressOn(Deselect, null));
+        }
 
-        // Only where a click could reach the tower: under a panel (the pause panel's own Tab) nothing is pressed.
-        if (runtime.World.MainCamera?.Get<Gatehold.Engine.Parts.Camera>() is not { } camera
-            || !UiLayout.OnField(runtime.World, camera.WorldToScreen(world, Runtime.ScreenSize)))
+        // Only where a click could reach the tower: one under the interface is not pressed.
+        var world = GameView.PressPointOf(next);
+        if (!UiLayout.OnField(runtime.World, camera.WorldToScreen(world, Runtime.ScreenSize)))
         {
             return;
         }

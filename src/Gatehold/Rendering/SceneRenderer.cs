@@ -43,6 +43,8 @@ internal sealed class SceneRenderer : IDisposable
         summary = new SummaryDrawing(painter);
         tooltip = new TooltipDrawing(painter);
         Window = new WindowDrawing(painter);
+        Chooser = new ChooserDrawing(painter);
+        Hints = new HintDrawing(painter);
     }
 
     /// <summary>The player's "reduce flashing" setting: hit flashes, the lightning and the meteor's burst are softened.</summary>
@@ -57,6 +59,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>The window's own drawing: menus, progress, its controls, the video card.</summary>
     public WindowDrawing Window { get; }
+
+    /// <summary>The chooser of a new game's map and difficulty.</summary>
+    public ChooserDrawing Chooser { get; }
+
+    /// <summary>The first game's hints.</summary>
+    public HintDrawing Hints { get; }
 
     public void Draw(World world, Letterbox box, IPointerState pointer)
     {

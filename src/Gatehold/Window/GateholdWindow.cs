@@ -112,13 +112,19 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         var unfinished = games.Unfinished();
         // A screenshot run cannot be asked anything: it starts a new game unless told to continue.
         var choice = settings.Start == StartChoice.Ask && settings.Screenshot is not null ? StartChoice.New : settings.Start;
-        switch (unfinished is null ? StartChoice.New : choice)
+        // A player's own new game starts from the chooser, unless the command line chose already (--new,
+        // --map, --difficulty), or a script, a screenshot or a run of so many seconds plays it: these cannot wait.
+        var chooses = choice == StartChoice.Ask && !settings.ChoiceGiven && settings.Script is null && settings.Seconds is null;
+        switch (unfinished is null ? (chooses ? StartChoice.Ask : StartChoice.New) : choice)
         {
             case StartChoice.Continue:
                 RebuildScreen.Begin(this, unfinished!);
                 break;
             case StartChoice.New:
                 PlayScreen.Begin(this, abandon: unfinished);
+                break;
+            case StartChoice.Ask when unfinished is null:
+                ChooserScreen.Begin(this, abandon: null);
                 break;
             default:
                 Screens.Show(new StartChoiceScreen(this, unfinished!));

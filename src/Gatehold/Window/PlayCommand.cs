@@ -120,6 +120,7 @@ internal static class PlayCommand
             start)
         {
             Choice = choice,
+            ChoiceGiven = run.ChoiceGiven(result),
         });
     }
 

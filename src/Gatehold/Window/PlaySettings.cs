@@ -21,6 +21,9 @@ internal sealed record PlaySettings(
 {
     /// <summary>The map and difficulty of a new game.</summary>
     public GameChoice Choice { get; init; } = GameChoice.Default;
+
+    /// <summary>The command line named the map or the difficulty: a new game needs no chooser.</summary>
+    public bool ChoiceGiven { get; init; }
 }
 
 /// <summary>What to do when the last game was left unfinished.</summary>

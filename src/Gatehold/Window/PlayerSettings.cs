@@ -39,6 +39,11 @@ internal sealed class PlayerSettings
     /// <summary>Lightning, meteors and hit flashes are softened; the window hands it to the renderer at start.</summary>
     public bool ReduceFlashing { get; private set; }
 
+    /// <summary>The map and difficulty last chosen, offered first by the chooser; null before the first choice.</summary>
+    public string? LastMap { get; private set; }
+
+    public string? LastDifficulty { get; private set; }
+
     /// <summary>Hints are shown; on unless the player turned them off.</summary>
     public bool Hints { get; private set; } = true;
 
@@ -75,6 +80,8 @@ internal sealed class PlayerSettings
                 ReduceFlashing = saved.ReduceFlashing,
                 Hints = saved.Hints,
                 GameSpeed = Math.Clamp(saved.GameSpeed, 1, 3),
+                LastMap = saved.LastMap,
+                LastDifficulty = saved.LastDifficulty,
             };
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
@@ -102,6 +109,8 @@ internal sealed class PlayerSettings
             ReduceFlashing = ReduceFlashing,
             Hints = Hints,
             GameSpeed = GameSpeed,
+            LastMap = LastMap,
+            LastDifficulty = LastDifficulty,
         }, Json));
     }
 
@@ -118,6 +127,14 @@ internal sealed class PlayerSettings
     public void RememberReduceFlashing(bool on)
     {
         ReduceFlashing = on;
+        Remember(string.Empty, 0f);
+    }
+
+    /// <summary>Keeps the map and difficulty chosen for a new game.</summary>
+    public void RememberChoice(string map, string difficulty)
+    {
+        LastMap = map;
+        LastDifficulty = difficulty;
         Remember(string.Empty, 0f);
     }
 
@@ -148,5 +165,9 @@ internal sealed class PlayerSettings
         public bool Hints { get; init; } = true;
 
         public int GameSpeed { get; init; } = 1;
+
+        public string? LastMap { get; init; }
+
+        public string? LastDifficulty { get; init; }
     }
 }

@@ -23,6 +23,8 @@ internal sealed class WindowGames : IDisposable
     {
         Settings = settings;
         Choice = settings.Choice;
+        // A first game is one with no best wave kept yet, on any map.
+        FirstGames = !store.Values.Keys.Any(k => k.StartsWith(Maps.GameChoice.Default.BestWaveKey, StringComparison.Ordinal));
         Store = store;
         Player = player;
         Log = log;
@@ -33,6 +35,9 @@ internal sealed class WindowGames : IDisposable
     }
 
     public PlaySettings Settings { get; }
+
+    /// <summary>The player had no best wave when the window opened: its games are first games, with their hints (while the setting has them on).</summary>
+    public bool FirstGames { get; }
 
     /// <summary>The map and difficulty of the next new game: the command line's, then the one last played or chosen.</summary>
     public Maps.GameChoice Choice { get; set; }

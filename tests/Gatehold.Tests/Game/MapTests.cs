@@ -141,4 +141,18 @@ public sealed class MapTests
             Directory.Delete(home, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_readme_gives_each_difficulty_as_the_scene_sets_it()
+    {
+        var readme = File.ReadAllText(Path.Combine(Repo.Root, "README.md"));
+        foreach (var name in new[] { "casual", "normal", "veteran" })
+        {
+            using var run = TestRun.Of(GameInputs.Scene(Repo.Scene, new GameChoice(GameChoice.FirstMap, name))).RunUntil(0);
+            var director = run.Director();
+            var row = System.FormattableString.Invariant(
+                $"| {run.Object("castle").Require<Castle>().healthscore:N0} | {run.Purse().coin} | × {director.EnemyHealth:0.##} | × {director.EnemySpeed:0.##} |");
+            Assert.Contains(readme.Split('\n'), line => line.StartsWith($"| `{name}`", StringComparison.Ordinal) && line.EndsWith(row, StringComparison.Ordinal));
+        }
+    }
 }

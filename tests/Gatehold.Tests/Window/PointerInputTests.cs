@@ -69,6 +69,49 @@ public sealed class PointerInputTests
     }
 
     /// <summary>
+    /// The choices on towers from the mouse and keys, as the commands the journal gets: archers stand at
+    /// (-4, 0) and (4, 0), window pixels (480, 360) and (800, 360) at 1280×720.
+    /// </summary>
+    [Theory]
+    [InlineData("click 480 355", "pointer -4 0.12500006 | press Towers.Select")]
+    [InlineData("click 480 355, click 640 600", "pointer -4 0.12500006 | press Towers.Select | pointer 0 -5.9999995 | press Towers.Select")]
+    [InlineData("key Tab, key Tab, key Tab", "pointer -4 0.050000012 | press Towers.Select | press Towers.Deselect | pointer 4 0.050000012 | press Towers.Select | press Towers.Deselect | pointer -4 0.050000012 | press Towers.Select")]
+    [InlineData("key Tab, key Escape, key Escape", "pointer -4 0.050000012 | press Towers.Select | press Towers.Deselect | press Castle.Pause")]
+    [InlineData("key Tab, key U, key X", "pointer -4 0.050000012 | press Towers.Select | press Towers.Upgrade | press Towers.Sell")]
+    [InlineData("key Tab, click 1215 135", "pointer -4 0.050000012 | press Towers.Select | press Towers.Deselect | press Spawner.lightning")]
+    public void Towers_are_chosen_with_clicks_on_the_field_tab_and_the_keys(string steps, string journaled)
+    {
+        using var run = TestRun.Battlefield("MoneyAndThis.coin=5000", "Spawner.spawnpoint=[]");
+        run.Place(-4f, 0f, confirm: true);
+        run.Place(4f, 0f, confirm: true);
+        var pointer = new PlayerInput();
+        var box = Letterbox.Fit(1280, 720, Runtime.ScreenSize);
+        var before = run.Events("input").Count();
+        var mouse = new MouseState(640, 360, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+        void Frame(MouseState m, KeyboardState k) => run.Runtime.RunFrame(() => pointer.Deliver(run.Runtime, box, m, k, default, focused: true));
+        Frame(mouse, default);
+        foreach (var step in steps.Split(", "))
+        {
+            var words = step.Split(' ');
+            if (words[0] == "key")
+            {
+                Frame(mouse, new KeyboardState(Enum.Parse<Keys>(words[1])));
+                Frame(mouse, default);
+                continue;
+            }
+
+            var (x, y) = (int.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture));
+            mouse = new MouseState(x, y, 0, ButtonState.Pressed, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            Frame(mouse, default);
+            mouse = new MouseState(x, y, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            Frame(mouse, default);
+        }
+
+        var commands = run.Events("input").Skip(before).Select(e => e.Str("command")).Where(c => !c!.StartsWith("joystick", StringComparison.Ordinal));
+        Assert.Equal(journaled, string.Join(" | ", commands));
+    }
+
+    /// <summary>
     /// The same presses in windows of other sizes: the virtual screen sits scaled and centred between bars,
     /// and a window pixel maps to the control drawn there; a press on a bar reaches nothing.
     /// </summary>

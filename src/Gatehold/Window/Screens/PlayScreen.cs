@@ -25,6 +25,8 @@ internal sealed class PlayScreen : IScreen
     private InputScript.Player? script;
     private int speedIndex;
     private bool hoverSpeed;
+    private readonly FirstGameHints? hints;
+    private Game.View.GameView view;
     private bool hoverSettings;
     private bool paused;
 
@@ -35,6 +37,12 @@ internal sealed class PlayScreen : IScreen
         this.session = session;
         this.script = script;
         nextFrame = [.. first];
+        view = new Game.View.GameView(session.Runtime.World);
+        if (host.Games.FirstGames && script is null)
+        {
+            hints = new FirstGameHints(() => host.Games.Player.Hints);
+            hints.Watch(session.Runtime);
+        }
         speedIndex = StartSpeed(host);
         host.Pointer.AskRestart = () => host.Screens.Push(new RestartConfirmPanel(host, () => nextFrame.Add(InputCommand.PressOn("Spawner.Restart", null))));
     }
@@ -72,6 +80,7 @@ internal sealed class PlayScreen : IScreen
         var pointer = host.Pointer;
         paused = runtime.Input.FindButton("Castle.ReturnPause", null, ButtonEvent.Click) is not null;
         hoverSpeed = SpeedButton.Rect.Contains(input.Point) && pointer.Pressed is null;
+        hints?.Update(runtime.World, view, input, pointer);
         hoverSettings = paused && SettingsButton.Rect.Contains(input.Point) && pointer.Pressed is null;
         var speedClicked = hoverSpeed && pointer.Clicked(mouse);
         var settingsClicked = hoverSettings && pointer.Clicked(mouse);
@@ -111,6 +120,8 @@ internal sealed class PlayScreen : IScreen
                 // A game started again is the player's, never the script's.
                 session = GameSession.New(host.Games, abandon: null);
                 script = host.Games.TakeScript();
+                view = new Game.View.GameView(session.Runtime.World);
+                hints?.Watch(session.Runtime);
                 speedIndex = StartSpeed(host);
                 return;
             }
@@ -137,6 +148,7 @@ internal sealed class PlayScreen : IScreen
         {
             HostButton[] buttons = paused ? [SpeedButton with { Label = $"{Speed}×" }, SettingsButton] : [SpeedButton with { Label = $"{Speed}×" }];
             host.Renderer.Window.Controls(box, buttons, hoverSpeed ? 0 : hoverSettings ? 1 : -1, null);
+            hints?.Draw(host.Renderer, box);
         }
     }
 

@@ -40,7 +40,7 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
         }
         else if (fresh)
         {
-            PlayScreen.Begin(host, abandon: unfinished);
+            ChooserScreen.Begin(host, abandon: unfinished);
         }
         else if (settings)
         {
