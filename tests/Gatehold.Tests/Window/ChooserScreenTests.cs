@@ -31,5 +31,15 @@ public sealed class ChooserScreenTests : IDisposable
         Assert.Equal(host.Games.Choice, next.Games.Choice);
     }
 
+    [Fact]
+    public void New_game_at_the_start_choice_opens_the_chooser_before_any_game_begins()
+    {
+        var host = new PanelHost(folder);
+        host.Screens.Show(new StartChoiceScreen(host, Path.Combine(folder, "unfinished.journal")));
+        host.Play("N");
+        Assert.IsType<ChooserScreen>(host.Screens.Top);
+        Assert.Null(host.Games.Current);
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }
