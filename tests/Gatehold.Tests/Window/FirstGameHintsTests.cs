@@ -1,4 +1,5 @@
 using Gatehold.Engine.Hosting;
+using Gatehold.Game.Battlefield;
 using Gatehold.Game.View;
 using Gatehold.Input;
 using Gatehold.Rendering;
@@ -88,5 +89,25 @@ public sealed class FirstGameHintsTests
         Assert.StartsWith("Coins enough for the lightning", hints.Showing, StringComparison.Ordinal);
         Assert.DoesNotContain(applied, a => a.StartsWith("press", StringComparison.Ordinal) || a.StartsWith("down", StringComparison.Ordinal));
         Assert.StartsWith("Coins enough for the lightning", Step(hints, run, pointer), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void No_hint_stands_over_the_summary_of_a_fallen_castle_nor_once_the_castle_is_gone()
+    {
+        using var run = TestRun.Battlefield().RunUntil(1);
+        var hints = new FirstGameHints(() => true);
+        hints.Watch(run.Runtime);
+        var pointer = new PlayerInput();
+        run.Purse().coin = 400;
+        Assert.NotNull(Step(hints, run, pointer));
+
+        var castle = run.Object("castle");
+        castle.Require<Castle>().healthscore = 0;
+        Assert.Null(Step(hints, run, pointer));
+
+        // The fallen castle leaves the field a second later; the game is no less over.
+        run.RunUntil(4);
+        Assert.False(castle.IsAlive);
+        Assert.Null(Step(hints, run, pointer));
     }
 }
