@@ -94,6 +94,9 @@ public sealed class GameView(World world)
         return false;
     }
 
+    /// <summary>Whether a living enemy stands anywhere on the field.</summary>
+    public bool AnyEnemy => EnemyWithin(default, float.PositiveInfinity);
+
     /// <summary>The castle's health, while it stands on the field.</summary>
     public int? CastleHealth => Castle?.healthscore;
 

@@ -35,6 +35,17 @@ public sealed class FirstGameHintsTests
         return hints.Showing;
     }
 
+    /// <summary>Runs the battle on until its first enemy stands on the field.</summary>
+    private static void UntilAnEnemy(TestRun run)
+    {
+        for (var frame = 0; frame < 60 * 60 && !new GameView(run.Runtime.World).AnyEnemy; frame++)
+        {
+            run.Runtime.RunFrame();
+        }
+
+        Assert.True(new GameView(run.Runtime.World).AnyEnemy, "an enemy came within a minute");
+    }
+
     [Fact]
     public void Each_hint_comes_when_it_matters_and_goes_when_done()
     {
@@ -51,7 +62,10 @@ public sealed class FirstGameHintsTests
         Assert.StartsWith("Press the tick", Apply(hints, run, pointer, InputCommand.UpOn("Buildings.NoMoving")), StringComparison.Ordinal);
         Assert.Null(Step(hints, run, pointer, "Buildings.YesFoo"));
 
+        // Coins enough, but nothing yet to strike.
         run.Purse().coin = 400;
+        Assert.Null(Step(hints, run, pointer));
+        UntilAnEnemy(run);
         Assert.StartsWith("Coins enough for the lightning", Step(hints, run, pointer), StringComparison.Ordinal);
         Assert.Null(Step(hints, run, pointer, "Spawner.lightning"));
 
@@ -69,6 +83,7 @@ public sealed class FirstGameHintsTests
         var hints = new FirstGameHints(() => on);
         hints.Watch(runtime);
         var pointer = new PlayerInput();
+        UntilAnEnemy(run);
         var applied = new List<string>();
         runtime.CommandApplied += (command, _) => applied.Add(command.Text);
         Step(hints, run, pointer);
