@@ -67,6 +67,10 @@ public sealed class SceneDefinition
     public static SceneDefinition Load(string path, RecordCatalog catalog, MapOverlay? map) =>
         Parse(path, ReadText(path), catalog, map);
 
+    /// <summary>Where the standing object of this key stands in the file (its own position, under its parent); null when there is none.</summary>
+    public System.Numerics.Vector3? PositionOf(string key) =>
+        Objects.SelectMany(o => o.SelfAndDescendants()).FirstOrDefault(o => o.Key == key)?.Position;
+
     /// <summary>Whether a standing object (not only a template) carries a record of this kind.</summary>
     public bool HasStandingRecord(Type recordType) =>
         Objects.SelectMany(o => o.SelfAndDescendants()).Any(o => o.Records.Any(r => r.Type == recordType));

@@ -27,8 +27,8 @@ public sealed class Towers : Record
     /// <summary>Virtual pixels the panel keeps from the screen's edges.</summary>
     public float margin = 8f;
 
-    /// <summary>Virtual pixels at the top of the screen the panel leaves to the wave number, the preview and the early call.</summary>
-    public float top = 144f;
+    /// <summary>Virtual pixels at the top of the screen the panel leaves to the wave number, the preview, the early call and the window's status line.</summary>
+    public float top = 182f;
 
     /// <summary>How far a tower's picture reaches from its position: half its width, below and above.</summary>
     private static readonly Vector3 Picture = new(0.9f, 1.4f, 1.5f);

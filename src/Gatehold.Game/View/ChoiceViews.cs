@@ -7,7 +7,7 @@ namespace Gatehold.Game.View;
 /// and what its next level would (null at the top), the upgrade's price, what selling it returns, and why
 /// an upgrade or a sale is refused now (null when it is not); the panel and its two buttons.
 /// </summary>
-public sealed record SelectedTower(
+public readonly record struct SelectedTower(
     SceneObject Tower,
     string Kind,
     int Level,

@@ -181,6 +181,11 @@ public sealed class GameView(World world)
         }
     }
 
+    /// <summary>The coming wave's number and the whole seconds until it starts, read without making anything: what the preview's words change with.</summary>
+    public (int Wave, int Seconds)? ComingWaveAt => Director is { } director
+        ? (director.ComingWave, (int)Math.Ceiling(director.NextWaveIn(world.Clock.FrameTime) - 1e-9))
+        : null;
+
     /// <summary>The coming wave as the HUD previews it.</summary>
     public WavePreview? ComingWave => Director is { } director ? WavePreview.Of(director, world.Clock.FrameTime) : null;
 

@@ -41,8 +41,8 @@ internal static class ChoiceWords
     public static string SellButton(SelectedTower t) => string.Create(C, $"Sell +{t.Refund}");
 
     /// <summary>The coming wave in one line: its number, when it starts, and its enemies.</summary>
-    public static string Preview(WavePreview p) =>
-        string.Create(C, $"Next: Wave {p.Wave} in {Math.Ceiling(p.StartsIn - 1e-9):0} s · ")
+    public static string Preview(WavePreview p, int seconds) =>
+        string.Create(C, $"Next: Wave {p.Wave} in {seconds} s · ")
         + string.Join(" · ", p.Kinds.Select(k => string.Create(C, $"{k.Name} ×{k.Count} ({k.Health:0.#} health)")));
 
     public static string CallButton(EarlyCall call) => string.Create(C, $"Next wave now +{call.Bonus}");

@@ -64,6 +64,9 @@ internal static class Keymap
 
     public const Key SettingsAtStart = Key.S;
 
+    /// <summary>In the pause panel: its Restart, asked about first.</summary>
+    public const Key Restart = Key.R;
+
     /// <summary>At game over Enter is "Try again", the one thing left to do.</summary>
     public const Key TryAgain = Key.Enter;
 

@@ -18,6 +18,7 @@ internal static class Padmap
         (Buttons.RightShoulder, "Spawner.meteoring", null),
         (Buttons.X, "AddExample.ShowRewardedVideo", "panel-coins"),
         (Buttons.Y, "AddExample.ShowRewardedVideo", "panel-repair"),
+        (Buttons.LeftStick, "Waves.CallEarly", null),
     ];
 
     /// <summary>Builds the tower being placed; else swings the sword; in the pause panel resumes; at game over tries again.</summary>

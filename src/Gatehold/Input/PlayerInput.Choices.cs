@@ -2,7 +2,6 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Ui;
 using Gatehold.Game.View;
-using Microsoft.Xna.Framework.Input;
 using Num = System.Numerics;
 
 namespace Gatehold.Input;
@@ -53,13 +52,13 @@ internal sealed partial class PlayerInput
     }
 
     /// <summary>
-    /// Tab: the built tower after the selected one (the first when none is), as a press on the field over it;
-    /// the open panel closes first, for it may stand over the next tower. Not while the game stands still
-    /// (in the pause panel Tab opens the settings).
+    /// Tab, or the gamepad's d-pad down: the built tower after the selected one (the first when none is), as a
+    /// press on the field over it; the open panel closes first, for it may stand over the next tower. Not while
+    /// the game stands still (in the pause panel Tab opens the settings).
     /// </summary>
-    private void SelectNext(Runtime runtime, KeyboardState keys)
+    private void SelectNext(Runtime runtime, bool pressed)
     {
-        if (!JustPressed(keys, Keymap.NextTower) || runtime.World.TimeScale == 0f
+        if (!pressed || runtime.World.TimeScale == 0f
             || runtime.World.MainCamera?.Get<Gatehold.Engine.Parts.Camera>() is not { } camera)
         {
             return;

@@ -1,7 +1,5 @@
-using Gatehold.Engine.Core;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Ui;
-using Gatehold.Game.View;
 using Microsoft.Xna.Framework.Input;
 using Num = System.Numerics;
 
@@ -25,13 +23,10 @@ internal sealed partial class PlayerInput
     private const string Build = "Buildings.YesFoo";
     private const string GiveBack = "Buildings.NoFoo";
 
-    private const string SelectTower = "Towers.Select";
     private const string UpgradeTower = "Towers.Upgrade";
     private const string SellTower = "Towers.Sell";
     private const string CloseTowerPanel = "Towers.Deselect";
 
-    private readonly List<SceneObject> towers = [];
-    private SceneObject? selectedTower;
     private Num.Vector2 markerPoint;
     private bool padHoldsMarker;
 
@@ -84,26 +79,11 @@ internal sealed partial class PlayerInput
     }
 
     /// <summary>
-    /// The tower panel on the pad: the d-pad's down selects the next built tower, left to right, as a press on
-    /// the field over it does (the pointer goes to the tower, then the field is pressed there); with the panel
-    /// open the triggers upgrade and sell and B closes it.
+    /// The tower panel on the pad: the d-pad's down selects the next built tower as Tab does
+    /// (<c>SelectNext</c>); with the panel open the triggers upgrade and sell and B closes it.
     /// </summary>
     private void TowerPanel(Runtime runtime, GamePadState pad, bool placing)
     {
-        if (PadPressed(pad, Padmap.NextTower) && !placing && NextTower(runtime) is { } tower)
-        {
-            var p = tower.Position;
-            selectedTower = tower;
-            var at = new Num.Vector2(p.X, p.Y);
-            if (at != lastPointer)
-            {
-                lastPointer = at;
-                runtime.Apply(InputCommand.PointerAt(at));
-            }
-
-            runtime.Apply(InputCommand.PressOn(SelectTower, null));
-        }
-
         if (runtime.Input.FindButton(UpgradeTower, null, ButtonEvent.Click) is null)
         {
             return;
@@ -123,29 +103,6 @@ internal sealed partial class PlayerInput
         {
             runtime.Apply(InputCommand.PressOn(CloseTowerPanel, null));
         }
-    }
-
-    /// <summary>The built tower after the one the pad selected last, left to right (then bottom to top), round again after the last.</summary>
-    private SceneObject? NextTower(Runtime runtime)
-    {
-        towers.Clear();
-        var objects = runtime.World.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            if (objects[i].IsAlive && GameView.TowerHealth(objects[i]) is not null)
-            {
-                towers.Add(objects[i]);
-            }
-        }
-
-        if (towers.Count == 0)
-        {
-            return null;
-        }
-
-        towers.Sort(static (a, b) => a.Position.X != b.Position.X ? a.Position.X.CompareTo(b.Position.X) : a.Position.Y.CompareTo(b.Position.Y));
-        var last = selectedTower is { IsAlive: true } ? towers.IndexOf(selectedTower) : -1;
-        return towers[(last + 1) % towers.Count];
     }
 
     /// <summary>

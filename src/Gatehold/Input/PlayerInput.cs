@@ -215,8 +215,14 @@ internal sealed partial class PlayerInput : IPointerState
             }
         }
 
+        var placing = runtime.Input.FindButton("Buildings.YesFoo", null, ButtonEvent.Click) is not null;
+        if (JustPressed(keys, Keymap.Restart) && runtime.Input.FindButton(Resume, null, ButtonEvent.Click) is not null)
+        {
+            PressOrAsk(runtime, InputCommand.PressOn(Restart, null));
+        }
+
         Gamepad(runtime, pad);
-        SelectNext(runtime, keys);
+        SelectNext(runtime, JustPressed(keys, Keymap.NextTower) || (PadPressed(pad, Padmap.NextTower) && !placing));
         if (BackPressed(keys, pad) && !BackClosesPanel(runtime))
         {
             // Esc resumes when the resume button is there to press, else pauses.

@@ -20,6 +20,20 @@ internal sealed class ChoicesDrawing(Painter painter)
     private static readonly Rgba Gold = new(0.949f, 0.757f, 0.306f);
     private static readonly Rgba Refusal = new(0.96f, 0.55f, 0.45f);
 
+    // The words are made again only when what they say changes, so a steady frame makes none.
+    private (int Wave, int Seconds)? previewShown;
+    private string preview = string.Empty;
+    private int callShown = -1;
+    private string callLabel = string.Empty;
+    private SelectedTower? panelShown;
+    private int panelCoins;
+    private string[] panelLines = [];
+    private string? panelWhy;
+    private string upgradeLabel = string.Empty;
+    private string sellLabel = string.Empty;
+    private readonly Dictionary<string, SceneObject?> buttons = new(StringComparer.Ordinal);
+    private SceneObject? buttonsOf;
+
     /// <summary>The preview and the selected tower's panel, into the batch begun.</summary>
     public void Draw(GameView game, Letterbox box)
     {
@@ -34,61 +48,105 @@ internal sealed class ChoicesDrawing(Painter painter)
             return;
         }
 
+        if (tower != panelShown || game.Coins != panelCoins)
+        {
+            panelShown = tower;
+            panelCoins = game.Coins;
+            var (head, body, more) = ChoiceWords.Upgrade(tower);
+            panelLines = [ChoiceWords.Title(tower), .. ChoiceWords.Lines(tower), head, body, more];
+            panelWhy = tower.UpgradeRefused is { } refusal && refusal != ChoiceRefusal.TopLevel
+                ? ChoiceWords.Why(refusal, tower.UpgradePrice, game.Coins)
+                : null;
+            upgradeLabel = ChoiceWords.UpgradeButton(tower);
+            sellLabel = ChoiceWords.SellButton(tower);
+        }
+
         var panel = UiLayout.ScreenRectOf(tower.Panel);
         var s = box.Scale;
         RectangleF At(float dx, float dy, float w, float h) => Painter.Window(box, new ScreenRect(panel.X + dx, panel.Y + dy, w, h));
         var width = panel.W - 28;
-        painter.Words(ChoiceWords.Title(tower), At(14, 8, width - 30, 30), PanelTitleSize * s, Gold, outlined: false, TextAlign.Left);
+        painter.Words(panelLines[0], At(14, 8, width - 30, 30), PanelTitleSize * s, Gold, outlined: false, TextAlign.Left);
         var y = 42f;
-        foreach (var line in ChoiceWords.Lines(tower))
+        var upgrade = panelLines.Length - 3;
+        for (var i = 1; i < upgrade; i++, y += 21)
         {
-            painter.Words(line, At(14, y, width, 20), PanelLineSize * s, Painter.Light, outlined: false, TextAlign.Left);
-            y += 21;
+            painter.Words(panelLines[i], At(14, y, width, 20), PanelLineSize * s, Painter.Light, outlined: false, TextAlign.Left);
         }
 
         y += 4;
-        var (head, body, more) = ChoiceWords.Upgrade(tower);
-        painter.Words(head, At(14, y, width, 20), PanelLineSize * s, Gold, outlined: false, TextAlign.Left);
-        painter.Words(body, At(14, y + 21, width, 20), PanelLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
-        painter.Words(more, At(14, y + 42, width, 20), PanelLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
+        painter.Words(panelLines[upgrade], At(14, y, width, 20), PanelLineSize * s, Gold, outlined: false, TextAlign.Left);
+        painter.Words(panelLines[upgrade + 1], At(14, y + 21, width, 20), PanelLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
+        painter.Words(panelLines[upgrade + 2], At(14, y + 42, width, 20), PanelLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
         y += 67;
-        var why = tower.UpgradeRefused is { } refusal && refusal != ChoiceRefusal.TopLevel
-            ? ChoiceWords.Why(refusal, tower.UpgradePrice, game.Coins)
-            : null;
-        if (why is not null)
+        if (panelWhy is not null)
         {
-            painter.Words(why, At(14, y, width, 20), PanelLineSize * s, Refusal, outlined: false, TextAlign.Left);
+            painter.Words(panelWhy, At(14, y, width, 20), PanelLineSize * s, Refusal, outlined: false, TextAlign.Left);
         }
 
-        DrawButtonLabel(tower.Panel, "Towers.Upgrade", ChoiceWords.UpgradeButton(tower), box);
-        DrawButtonLabel(tower.Panel, "Towers.Sell", ChoiceWords.SellButton(tower), box);
+        DrawButtonLabel(tower.Panel, "Towers.Upgrade", upgradeLabel, box);
+        DrawButtonLabel(tower.Panel, "Towers.Sell", sellLabel, box);
     }
 
     private void DrawWavePreview(GameView game, Letterbox box)
     {
-        if (game.ComingWave is not { } coming || game.CastleFallen || game.World.TimeScale == 0f)
+        if (game.ComingWaveAt is not { } at || game.CastleFallen || game.World.TimeScale == 0f)
         {
             return;
         }
 
-        painter.Words(ChoiceWords.Preview(coming), Painter.Window(box, new ScreenRect(240, 58, 800, 30)), 19 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+        if (at != previewShown && game.ComingWave is { } coming)
+        {
+            previewShown = at;
+            preview = ChoiceWords.Preview(coming, at.Seconds);
+        }
+
+        painter.Words(preview, Painter.Window(box, new ScreenRect(240, 58, 800, 30)), 19 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
         if (game.Call is { Refused: null, Button: { } button } call)
         {
+            if (call.Bonus != callShown)
+            {
+                callShown = call.Bonus;
+                callLabel = ChoiceWords.CallButton(call);
+            }
+
             var rect = UiLayout.ScreenRectOf(button);
-            painter.Words(ChoiceWords.CallButton(call), Painter.Window(box, rect), rect.H * 0.42f * box.Scale, Dark, outlined: false, TextAlign.Center);
+            painter.Words(callLabel, Painter.Window(box, rect), rect.H * 0.42f * box.Scale, Dark, outlined: false, TextAlign.Center);
         }
     }
 
     /// <summary>A label over the panel's button bound to <paramref name="operation"/>.</summary>
     private void DrawButtonLabel(SceneObject panel, string operation, string label, Letterbox box)
     {
-        foreach (var child in panel.Children)
+        if (!ReferenceEquals(panel, buttonsOf))
         {
-            if (child.Get<Button>()?.OnClick.Any(b => b.Operation == operation) == true)
+            buttonsOf = panel;
+            buttons.Clear();
+        }
+
+        if (!buttons.TryGetValue(operation, out var child))
+        {
+            child = panel.Children.FirstOrDefault(c => c.Get<Button>() is { } b && Binds(b, operation));
+            buttons[operation] = child;
+        }
+
+        if (child is not null)
+        {
+            var rect = UiLayout.ScreenRectOf(child);
+            painter.Words(label, Painter.Window(box, rect), rect.H * 0.42f * box.Scale, Dark, outlined: false, TextAlign.Center);
+        }
+    }
+
+    private static bool Binds(Button button, string operation)
+    {
+        var bindings = button.OnClick;
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            if (bindings[i].Operation == operation)
             {
-                var rect = UiLayout.ScreenRectOf(child);
-                painter.Words(label, Painter.Window(box, rect), rect.H * 0.42f * box.Scale, Dark, outlined: false, TextAlign.Center);
+                return true;
             }
         }
+
+        return false;
     }
 }

@@ -60,14 +60,26 @@ internal sealed class ChooserDrawing(Painter painter)
             painter.CountSprite();
         }
 
+        if (card.Castle is { } castle && painter.Atlas.Frame("castle.idle") is { } frame)
+        {
+            // The castle where the map puts it, at the picture's scale, so each card shows where the defence stands.
+            var to = Painter.Window(box, picture);
+            var unit = to.W / 32f;
+            var scale = unit / painter.Atlas.PixelsPerUnit;
+            var x = to.X + ((castle.X + 16f) * unit) - (frame.Pivot.X * scale);
+            var y = to.Y + ((9f - castle.Y) * unit) - (frame.Pivot.Y * scale);
+            painter.Batch.Draw(painter.Atlas.Texture, new Rectangle((int)x, (int)y, (int)MathF.Round(frame.Source.Width * scale), (int)MathF.Round(frame.Source.Height * scale)), frame.Source, Color.White);
+            painter.CountSprite();
+        }
+
         var below = picture.Y + picture.H;
         painter.Words(card.Title, Painter.Window(box, new ScreenRect(r.X, below + 8, r.W, 40)), 28 * box.Scale, chosen ? Gold : Painter.Light, outlined: true, TextAlign.Center);
         painter.Words(card.Best, Painter.Window(box, new ScreenRect(r.X, below + 50, r.W, 28)), 18 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
     }
 }
 
-/// <summary>One map's card: where it stands, its name, its ground picture, its best waves and its line of description.</summary>
-internal sealed record ChooserCard(ScreenRect Rect, string Title, string Picture, string Best, string Description);
+/// <summary>One map's card: where it stands, its name, its ground picture, its best waves, its line of description and where its castle stands in the world.</summary>
+internal sealed record ChooserCard(ScreenRect Rect, string Title, string Picture, string Best, string Description, System.Numerics.Vector2? Castle);
 
 /// <summary>What the chooser shows: the cards and the chosen one, the difficulties and the chosen one, what the pointer is over.</summary>
 internal sealed record ChooserView(

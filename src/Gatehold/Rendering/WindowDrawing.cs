@@ -50,7 +50,7 @@ internal sealed class WindowDrawing(Painter painter)
 
     /// <summary>
     /// The window's own buttons over the game (the game speed) and a status line (a replay's), under the wave
-    /// number unless told where (<paramref name="statusAt"/>, so it does not cover a panel).
+    /// number, its coming wave and the early call, unless told where (<paramref name="statusAt"/>, so it does not cover a panel).
     /// </summary>
     public void Controls(Letterbox box, IReadOnlyList<HostButton> buttons, int hot, string? status, ScreenRect? statusAt = null)
     {
@@ -62,7 +62,7 @@ internal sealed class WindowDrawing(Painter painter)
 
         if (status is not null)
         {
-            painter.Words(status, Painter.Window(box, statusAt ?? new ScreenRect(0, 66, 1280, 36)), 24 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+            painter.Words(status, Painter.Window(box, statusAt ?? new ScreenRect(0, 142, 1280, 36)), 24 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
         }
 
         painter.Batch.End();

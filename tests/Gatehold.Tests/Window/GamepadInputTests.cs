@@ -23,6 +23,7 @@ public sealed class GamepadInputTests
     [InlineData(Buttons.RightShoulder, "playing", "press Spawner.meteoring")]
     [InlineData(Buttons.X, "playing", "press AddExample.ShowRewardedVideo panel-coins")]
     [InlineData(Buttons.Y, "playing", "press AddExample.ShowRewardedVideo panel-repair")]
+    [InlineData(Buttons.LeftStick, "playing", "press Waves.CallEarly (skipped)")]
     [InlineData(Buttons.A, "playing", "press PlayerControll.ButtonAttack")]
     [InlineData(Buttons.B, "playing", "")]
     [InlineData(Buttons.A, "placing", "press Buildings.YesFoo")]
@@ -54,17 +55,17 @@ public sealed class GamepadInputTests
             runtime.RunFrame(() => Deliver(pointer, runtime, pad));
         }
 
-        Assert.Equal(expected, string.Join(", ", applied.Select(a => a.Text)));
-        Assert.All(applied, a => Assert.True(a.Reached, $"{a.Text} reached no control"));
+        // A press whose control is not there to use (the early call before the wave's last enemy) is skipped, as a click would be.
+        Assert.Equal(expected, string.Join(", ", applied.Select(a => a.Reached ? a.Text : $"{a.Text} (skipped)")));
     }
 
     [Theory]
-    [InlineData("DPadDown", "", "pointer -4 0, press Towers.Select")]
-    [InlineData("DPadDown DPadDown", "", "pointer -4 0, press Towers.Select, pointer 6 2, press Towers.Select")]
-    [InlineData("DPadDown DPadDown DPadDown", "", "pointer -4 0, press Towers.Select, pointer 6 2, press Towers.Select, pointer -4 0, press Towers.Select")]
-    [InlineData("DPadDown RightTrigger", "upgraded", "pointer -4 0, press Towers.Select, press Towers.Upgrade")]
-    [InlineData("DPadDown LeftTrigger", "sold", "pointer -4 0, press Towers.Select, press Towers.Sell")]
-    [InlineData("DPadDown B", "closed", "pointer -4 0, press Towers.Select, press Towers.Deselect")]
+    [InlineData("DPadDown", "", "pointer 6 2.05, press Towers.Select")]
+    [InlineData("DPadDown DPadDown", "", "pointer 6 2.05, press Towers.Select, press Towers.Deselect, pointer -4 0.050000012, press Towers.Select")]
+    [InlineData("DPadDown DPadDown DPadDown", "", "pointer 6 2.05, press Towers.Select, press Towers.Deselect, pointer -4 0.050000012, press Towers.Select, press Towers.Deselect, pointer 6 2.05, press Towers.Select")]
+    [InlineData("DPadDown RightTrigger", "upgraded", "pointer 6 2.05, press Towers.Select, press Towers.Upgrade")]
+    [InlineData("DPadDown LeftTrigger", "sold", "pointer 6 2.05, press Towers.Select, press Towers.Sell")]
+    [InlineData("DPadDown B", "closed", "pointer 6 2.05, press Towers.Select, press Towers.Deselect")]
     [InlineData("RightTrigger B", "", "")]
     public void The_tower_panel_is_worked_from_the_pad(string presses, string outcome, string expected)
     {

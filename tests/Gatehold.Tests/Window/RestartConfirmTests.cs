@@ -17,11 +17,14 @@ public sealed class RestartConfirmTests : IDisposable
     [Theory]
     [InlineData("paused", "click", "asked")]
     [InlineData("paused", "pad Back", "asked")]
+    [InlineData("paused", "key R", "asked")]
+    [InlineData("playing", "key R", "")]
     [InlineData("game over", "click", "press Spawner.Restart")]
     [InlineData("game over", "pad A", "press Spawner.Restart")]
     public void Only_a_game_under_way_asks_before_it_restarts(string state, string press, string expected)
     {
         using var run = state == "game over" ? TestRun.Battlefield("Castle.healthscore=0") : TestRun.Battlefield();
+        var keys = press == "key R" ? new KeyboardState(Keys.R) : default;
         run.RunUntil(1);
         var runtime = run.Runtime;
         if (state == "paused")
@@ -39,11 +42,12 @@ public sealed class RestartConfirmTests : IDisposable
         {
             "click" => (Mouse(x, y, true), default(GamePadState)),
             "pad Back" => (Mouse(0, 0, false), Pad(Buttons.Back)),
+            "key R" => (Mouse(0, 0, false), default),
             _ => (Mouse(0, 0, false), Pad(Buttons.A)),
         };
-        foreach (var (mouse, pad) in new[] { (Mouse(x, y, false), default), held, (Mouse(x, y, false), default) })
+        foreach (var (mouse, pad, down) in new[] { (Mouse(x, y, false), default, false), (held.Item1, held.Item2, true), (Mouse(x, y, false), default, false) })
         {
-            runtime.RunFrame(() => pointer.Deliver(runtime, Letterbox.Fit(1280, 720, Runtime.ScreenSize), mouse, default, pad, focused: true));
+            runtime.RunFrame(() => pointer.Deliver(runtime, Letterbox.Fit(1280, 720, Runtime.ScreenSize), mouse, down ? keys : default, pad, focused: true));
         }
 
         Assert.Equal(expected, asked == 1 ? "asked" : string.Join(", ", applied));

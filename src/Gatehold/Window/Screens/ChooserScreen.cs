@@ -10,12 +10,13 @@ namespace Gatehold.Window.Screens;
 /// Before a new game: a card a map (its ground, its name, its best wave at each difficulty) and the three
 /// difficulties. The mouse picks a card and a difficulty and presses Play; the arrows (or the left stick, or
 /// the pad's cross) move between the cards and the difficulties, Enter (or A) plays. The last choice is kept
-/// in the player's settings and offered first.
+/// in the player's settings and offered first. The settings panel opens from here too.
 /// </summary>
 internal sealed class ChooserScreen : IScreen
 {
     private const float StickDeadZone = 0.5f;
     private static readonly HostButton Start = new("Play", new ScreenRect(500, 612, 280, 66));
+    private static readonly HostButton SettingsButton = new("Settings", new ScreenRect(1070, 618, 180, 56));
     private static readonly string[] DifficultyNames = ["casual", "normal", "veteran"];
 
     private readonly IScreenHost host;
@@ -29,6 +30,7 @@ internal sealed class ChooserScreen : IScreen
     private int hotCard = -1;
     private int hotDifficulty = -1;
     private bool hotStart;
+    private bool hotSettings;
     private (int X, int Y) lastStick;
 
     private ChooserScreen(IScreenHost host, string? abandon)
@@ -46,7 +48,14 @@ internal sealed class ChooserScreen : IScreen
         for (var i = 0; i < maps.Count; i++)
         {
             var m = maps[i];
-            cards.Add(new ChooserCard(new ScreenRect(left + (i * (width + gap)), top, width, height), m.Name, m.Picture, BestLine(m.Id), m.Description));
+            var castle = Cli.GameInputs.Scene(AssetFolder.Scene, new GameChoice(m.Id, GameChoice.Normal)).PositionOf("castle");
+            cards.Add(new ChooserCard(
+                new ScreenRect(left + (i * (width + gap)), top, width, height),
+                m.Name,
+                m.Picture,
+                BestLine(m.Id),
+                m.Description,
+                castle is { } c ? new System.Numerics.Vector2(c.X, c.Y) : null));
         }
 
         for (var i = 0; i < difficulties.Count; i++)
@@ -78,6 +87,7 @@ internal sealed class ChooserScreen : IScreen
         hotCard = cards.FindIndex(c => c.Rect.Contains(point));
         hotDifficulty = difficultyButtons.FindIndex(b => b.Rect.Contains(point));
         hotStart = Start.Rect.Contains(point);
+        hotSettings = SettingsButton.Rect.Contains(point);
         var clicked = focused && pointer.Clicked(input.Mouse);
         var (keys, pad) = (input.Keys, input.Pad);
         var play = false;
@@ -99,7 +109,16 @@ internal sealed class ChooserScreen : IScreen
             difficulty = Math.Clamp(difficulty + dy, 0, difficulties.Count - 1);
         }
 
+        // The settings are a button away here too (or S, Tab, the pad's Y), before the game begins.
+        var settings = focused && ((clicked && hotSettings) || pointer.JustPressed(keys, Input.Keymap.SettingsAtStart)
+            || pointer.JustPressed(keys, Input.Keymap.Settings) || pointer.PadPressed(pad, Input.Padmap.Settings));
         pointer.Absorb(input.Mouse, keys, pad);
+        if (settings)
+        {
+            host.Screens.Push(new SettingsPanel(host, toGame: null));
+            return;
+        }
+
         if (play)
         {
             var choice = new GameChoice(maps[map].Id, difficulties[difficulty].Name);
@@ -109,7 +128,8 @@ internal sealed class ChooserScreen : IScreen
         }
     }
 
-    public void Draw(Letterbox box, bool top) =>
+    public void Draw(Letterbox box, bool top)
+    {
         host.Renderer.Chooser.Draw(box, new ChooserView(
             cards,
             map,
@@ -120,7 +140,9 @@ internal sealed class ChooserScreen : IScreen
             difficulties[difficulty].Description,
             Start,
             hotStart,
-            "Arrows or the stick: map and difficulty · Enter or A: play"));
+            "Arrows or the stick: map and difficulty · Enter or A: play · S or Y: settings"));
+        host.Renderer.Window.Controls(box, [SettingsButton], top && hotSettings ? 0 : -1, null);
+    }
 
     /// <summary>The moves of this frame: left and right between the cards, up and down through the difficulties (down to the harder).</summary>
     private (int Dx, int Dy) Steps(Input.PlayerInput pointer, KeyboardState keys, GamePadState pad)
