@@ -68,6 +68,13 @@ public sealed class SceneObject
     /// <summary>When set, the object appears in the periodic state samples of the trace.</summary>
     public bool Sampled { get; internal set; }
 
+    /// <summary>
+    /// An addition of ours beside the battle, numbered apart by the scene file (<c>apart: true</c>): what the
+    /// battlefield's own rules read of the interface (where the hero may walk) leaves it out, so a game that
+    /// never uses it plays as one without it.
+    /// </summary>
+    public bool Apart { get; internal set; }
+
     public SceneObject? Parent
     {
         get { Check(); return parent; }

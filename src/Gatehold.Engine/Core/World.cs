@@ -547,6 +547,7 @@ public sealed class World
         var copy = NewObject(original.Name, original.Tag);
         copy.SceneKey = original.SceneKey;
         copy.Sampled = original.Sampled;
+        copy.Apart = original.Apart;
         copy.LocalPosition = original.LocalPosition;
         copy.LocalRotation = original.LocalRotation;
         copy.LocalScale = original.LocalScale;

@@ -216,6 +216,7 @@ public sealed class SceneDefinition
             : world.NewObject(entry.Name, entry.Tag, entry.Apart);
         obj.SceneKey = entry.Key;
         obj.Sampled = entry.Sampled;
+        obj.Apart = entry.Apart;
         obj.SetParentRaw(parent);
         obj.LocalPosition = entry.Position;
         obj.LocalRotation = entry.Rotation;

@@ -95,7 +95,8 @@ public static class UiLayout
 
     /// <summary>
     /// The areas of the virtual screen that the interface takes, in drawing order: every shown control
-    /// (with its knob) and picture of the screen canvases, and the pictures and texts of controls.
+    /// (with its knob) and picture of the screen canvases, and the pictures and texts of controls; the
+    /// canvases of our additions beside the battle (numbered apart) are not among them.
     /// </summary>
     public static IReadOnlyList<ScreenRect> InterfaceAreas(World world) => InterfaceAreas(world, out _);
 
@@ -114,7 +115,7 @@ public static class UiLayout
         {
             cache.Areas.Clear();
             var collect = new AreaCollector(cache.Areas);
-            Walk(world, CanvasSpace.Screen, ref collect);
+            Walk(world, CanvasSpace.Screen, ref collect, withApart: false);
             cache.Worked = true;
             cache.WorkedAt = now;
             cache.Version = world.InterfaceVersion;
@@ -222,7 +223,7 @@ public static class UiLayout
     /// control, a picture, or a text of a control; with the control it belongs to (null for a picture of
     /// no control, such as a backdrop).
     /// </summary>
-    private static void Walk<TVisitor>(World world, CanvasSpace space, ref TVisitor visitor)
+    private static void Walk<TVisitor>(World world, CanvasSpace space, ref TVisitor visitor, bool withApart = true)
         where TVisitor : struct, IPartVisitor
     {
         var now = world.Clock.FrameTime;
@@ -230,7 +231,7 @@ public static class UiLayout
         for (var i = 0; i < canvases.Count; i++)
         {
             var obj = canvases[i];
-            if (obj.Get<Canvas>() is { } canvas && canvas.Space == space)
+            if (obj.Get<Canvas>() is { } canvas && canvas.Space == space && (withApart || !obj.Apart))
             {
                 Visit(obj, null, 1f, now, ref visitor);
             }

@@ -90,100 +90,93 @@ public sealed class Enemycontroll : Record
         var parent = obj.Parent;
         if (obj.Rotation != 0f || (parent is not null && (parent.Rotation != 0f || parent.LossyScale != Vector3.One)))
         {
-            StepAlong(sprite);
+            var turned = new TranslatingWalk(obj);
+            Walk(ref turned, sprite);
             return;
         }
 
         // Unturned, and at the top level or under an unturned parent of scale 1, an enemy moves by plain
-        // additions to its local position, and its world position is the parent's plus that. The same
-        // additions are made here on a copy and the result is written once at the end.
-        var origin = parent?.Position;
-        var local = obj.LocalPosition;
-        var here = origin is { } o ? o + local : local;
-
-        // No target yet, or only one that is gone (the fallen castle): the enemy stands still.
-        if (BlisBuild(here) is not { IsAlive: true })
+        // additions to its local position, and its world position is the parent's plus that: the same walk
+        // made on a copy, written once at the end.
+        var plain = new LocalWalk(parent?.Position, obj.LocalPosition);
+        if (Walk(ref plain, sprite))
         {
-            return;
+            obj.LocalPosition = plain.Local;
         }
-
-        if (BlisBuild(here)!.Position.X < here.X)
-        {
-            sprite.FlipX = false;
-            local += new Vector3(-speed, 0f, 0f);
-            here = origin is { } o1 ? o1 + local : local;
-        }
-
-        if (BlisBuild(here)!.Position.X > here.X)
-        {
-            sprite.FlipX = true;
-            local += new Vector3(speed, 0f, 0f);
-            here = origin is { } o2 ? o2 + local : local;
-        }
-
-        if (here.Y > BlisBuild(here)!.Position.Y - 0.8f)
-        {
-            local += new Vector3(0f, -speed, 0f);
-            here = origin is { } o3 ? o3 + local : local;
-        }
-
-        if (here.Y < BlisBuild(here)!.Position.Y - 0.8f)
-        {
-            local += new Vector3(0f, speed, 0f);
-        }
-
-        if (jumpl)
-        {
-            local += new Vector3(-0.1f * speedjump, 0f, 0f);
-        }
-
-        if (jumpr)
-        {
-            local += new Vector3(0.1f * speedjump, 0f, 0f);
-        }
-
-        obj.LocalPosition = local;
     }
 
-    /// <summary>The same step for an enemy under a parent or turned, moving through the engine's own translation.</summary>
-    private void StepAlong(Sprite sprite)
+    /// <summary>
+    /// The walking rule, written once for both ways an enemy can be moved: a step left or right towards its
+    /// target's x, a step down or up towards 0.8 below its target, then the hero's push. Each comparison sees
+    /// the moves made before it. False when there is no live target, and the enemy stands still.
+    /// </summary>
+    private bool Walk<TWalk>(ref TWalk walk, Sprite sprite)
+        where TWalk : struct, IWalk
     {
-        if (BlisBuild(Object.Position) is not { IsAlive: true })
+        if (BlisBuild(walk.Here) is not { IsAlive: true })
         {
-            return;
+            return false;
         }
 
-        if (BlisBuild(Object.Position)!.Position.X < Object.Position.X)
+        if (BlisBuild(walk.Here)!.Position.X < walk.Here.X)
         {
             sprite.FlipX = false;
-            Move(-speed, 0f);
+            walk.Move(-speed, 0f);
         }
 
-        if (BlisBuild(Object.Position)!.Position.X > Object.Position.X)
+        if (BlisBuild(walk.Here)!.Position.X > walk.Here.X)
         {
             sprite.FlipX = true;
-            Move(speed, 0f);
+            walk.Move(speed, 0f);
         }
 
-        if (Object.Position.Y > BlisBuild(Object.Position)!.Position.Y - 0.8f)
+        if (walk.Here.Y > BlisBuild(walk.Here)!.Position.Y - 0.8f)
         {
-            Move(0f, -speed);
+            walk.Move(0f, -speed);
         }
 
-        if (Object.Position.Y < BlisBuild(Object.Position)!.Position.Y - 0.8f)
+        if (walk.Here.Y < BlisBuild(walk.Here)!.Position.Y - 0.8f)
         {
-            Move(0f, speed);
+            walk.Move(0f, speed);
         }
 
         if (jumpl)
         {
-            Move(-0.1f * speedjump, 0f);
+            walk.Move(-0.1f * speedjump, 0f);
         }
 
         if (jumpr)
         {
-            Move(0.1f * speedjump, 0f);
+            walk.Move(0.1f * speedjump, 0f);
         }
+
+        return true;
+    }
+
+    /// <summary>Where a walking enemy is, in the world, and how one step moves it.</summary>
+    private interface IWalk
+    {
+        Vector3 Here { get; }
+
+        void Move(float x, float y);
+    }
+
+    /// <summary>A step as a plain addition to a copy of the local position (see <see cref="PhysicsStep"/>).</summary>
+    private struct LocalWalk(Vector3? origin, Vector3 local) : IWalk
+    {
+        public Vector3 Local = local;
+
+        public readonly Vector3 Here => origin is { } o ? o + Local : Local;
+
+        public void Move(float x, float y) => Local += new Vector3(x, y, 0f);
+    }
+
+    /// <summary>A step through the engine's own translation, along the enemy's turned axes, for a turned or scaled enemy.</summary>
+    private readonly struct TranslatingWalk(SceneObject obj) : IWalk
+    {
+        public Vector3 Here => obj.Position;
+
+        public void Move(float x, float y) => obj.Translate(new Vector3(x, y, 0f));
     }
 
     public override void Frame()
@@ -296,8 +289,6 @@ public sealed class Enemycontroll : Record
         lastChoice = found && best < 999999f ? new Choice(targets, targets.Version, here, runnerUp - best) : default;
         return ToGo;
     }
-
-    private void Move(float x, float y) => Object.Translate(new Vector3(x, y, 0f));
 
     /// <summary>The latest full target choice: against which buildings, where it was made and how far the winner led.</summary>
     private readonly record struct Choice(BuildingTargets? Targets, int Version, Vector3 At, float Lead);

@@ -117,6 +117,19 @@ public sealed class ComingWaveTests
         Assert.Equal(2, run.Director().numwave);
     }
 
+    /// <summary>The knight keeps out from under the scene's interface, not from under the early call's button.</summary>
+    [Fact]
+    public void The_knight_walks_under_the_early_call_as_where_it_is_not()
+    {
+        using var run = TestRun.Battlefield(Unbreakable).RunUntil(145);
+        Assert.NotNull(run.Runtime.Input.FindButton("Waves.CallEarly", null, Gatehold.Engine.Ui.ButtonEvent.Click));
+        var hero = run.Object("hero");
+        hero.Position = new System.Numerics.Vector3(0f, 3f, hero.Position.Z);
+        run.Runtime.Apply(Gatehold.Engine.Hosting.InputCommand.StickAt(new(0f, 1f)));
+        run.RunUntil(147);
+        Assert.True(hero.Position.Y > 7f, $"the knight stopped at y {hero.Position.Y}, under the button");
+    }
+
     [Fact]
     public void An_early_call_in_the_tenth_script_strengthens_the_templates_as_its_end_would()
     {

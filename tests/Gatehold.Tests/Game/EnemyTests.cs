@@ -146,4 +146,56 @@ public sealed class EnemyTests
         Assert.Contains(run.Events("trigger"), e => e.Str("trigger") == "Damag");
         Assert.Contains(run.Events("sound"), e => e.Str("clip") == "arrow");
     }
+
+    /// <summary>
+    /// An enemy copied under spawn point 0, as the waves copy them, after that point is turned, scaled and moved
+    /// close to the castle's x and far below its row, so that its steps across end long before its steps up.
+    /// </summary>
+    private static SceneObject EnemyUnderSpawnPoint(TestRun run, float turn, float scale)
+    {
+        var world = run.Runtime.World;
+        var spawn = run.Object("spawn-0");
+        spawn.Position = run.Object("castle").Position + new Vector3(-0.3f, -6f, 0f);
+        spawn.LocalRotation = turn;
+        spawn.LocalScale = new Vector3(scale, scale, 1f);
+        return world.Copy(world.Templates["goblin"], spawn.Position, 0f, spawn);
+    }
+
+    private static List<Vector3> Path(float turn, float scale)
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        var enemy = EnemyUnderSpawnPoint(run, turn, scale);
+        var path = new List<Vector3>();
+        for (var i = 0; i < 120; i++)
+        {
+            run.Frames();
+            path.Add(enemy.Position);
+        }
+
+        return path;
+    }
+
+    /// <summary>
+    /// An enemy is copied upright whatever its spawn point's turn, and walks in world units whatever the point's
+    /// scale: under a turned or scaled spawn point (moved through the engine's translation) it walks the very
+    /// path of one under a plain point (moved by additions).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 2f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(90f, 1f)]
+    [InlineData(180f, 1f)]
+    [InlineData(-30f, 1.5f)]
+    public void Under_a_turned_or_scaled_spawn_point_an_enemy_walks_the_plain_path(float turn, float scale)
+    {
+        var plain = Path(0f, 1f);
+        var other = Path(turn, scale);
+        Assert.True(plain[^1].Y > plain[0].Y + 0.5f, "the plain enemy walks up to the castle's row");
+        Assert.True(plain[^1].X - plain[0].X is > 0.2f and < 0.4f, "and across to the castle's x, long before");
+        for (var i = 0; i < plain.Count; i++)
+        {
+            Assert.Equal(plain[i].X, other[i].X, 3);
+            Assert.Equal(plain[i].Y, other[i].Y, 3);
+        }
+    }
 }

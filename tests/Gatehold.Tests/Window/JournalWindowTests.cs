@@ -67,16 +67,18 @@ public sealed class JournalWindowTests : IDisposable
             $G play --new --set MoneyAndThis.coin=1000 --trace "$DIR/window.jsonl" &
             pid=$!
             wait_window
-            clk 512 650; sleep 0.4   # buy an archer tower
-            tap Return; sleep 0.4    # and build it where it stands
-            clk 768 650; sleep 0.4   # buy a cannon tower
-            xdotool mousemove 720 300 mousedown 1; sleep 0.3
-            xdotool mousemove_relative -- -240 0; sleep 0.4; xdotool mouseup 1; sleep 0.4
-            tap Return; sleep 0.4    # and build it there
-            clk 720 270; sleep 0.5   # select the archer
-            clk 856 380; sleep 0.5   # upgrade it
-            clk 480 270; sleep 0.5   # select the cannon
-            clk 780 380; sleep 0.5   # sell it
+            # Held a while, so that a slow frame under load still sees each press and its release.
+            hold() { xdotool mousemove $1 $2 mousedown 1; sleep 0.35; xdotool mouseup 1; sleep 0.8; }
+            hold 512 650             # buy an archer tower
+            tap Return; sleep 0.6    # and build it where it stands
+            hold 768 650             # buy a cannon tower
+            xdotool mousemove 720 300 mousedown 1; sleep 0.4
+            xdotool mousemove_relative -- -240 0; sleep 0.6; xdotool mouseup 1; sleep 0.6
+            tap Return; sleep 0.6    # and build it there
+            hold 720 270             # select the archer
+            hold 856 420             # upgrade it
+            hold 480 270             # select the cannon
+            hold 780 420             # sell it
             kill -TERM $pid; wait $pid
             """);
 
