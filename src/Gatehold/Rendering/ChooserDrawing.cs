@@ -29,9 +29,7 @@ internal sealed class ChooserDrawing(Painter painter)
         }
 
         painter.Words(view.DifficultyLine, Painter.Window(box, new ScreenRect(40, 566, 1200, 32)), 20 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
-        var start = Painter.Window(box, view.Start.Rect);
-        painter.Image(view.HotStart ? "ui.button.hover" : "ui.button.normal", start, Color.White, box.Scale);
-        painter.Words(view.Start.Label, start, view.Start.Rect.H * 0.45f * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+        painter.Button(box, view.Start, view.HotStart);
         painter.Words(view.Keys, Painter.Window(box, new ScreenRect(0, 690, 1280, 24)), 16 * box.Scale, Painter.Light with { A = 0.7f }, outlined: false, TextAlign.Center);
         painter.Batch.End();
     }

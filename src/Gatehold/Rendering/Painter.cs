@@ -97,6 +97,14 @@ internal sealed class Painter : IDisposable
         Batch.DrawString(font, words, new Vector2(x, y), colour);
     }
 
+    /// <summary>One of the window's own buttons, lit while the pointer is over it: its picture and its label.</summary>
+    public void Button(Letterbox box, HostButton button, bool hot)
+    {
+        var rect = Window(box, button.Rect);
+        Image(hot ? "ui.button.hover" : "ui.button.normal", rect, Color.White, box.Scale);
+        Words(button.Label, rect, button.Rect.H * 0.45f * box.Scale, Light, outlined: true, TextAlign.Center);
+    }
+
     public static Color Premultiplied(Rgba c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
