@@ -45,6 +45,20 @@ public abstract class Record : Component, IRoutineOwner
     /// </summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => World.Routines.Start(this, body);
 
+    /// <summary>
+    /// Steps for <see cref="StartReusableRoutine"/>: a hand-written timer (an <see cref="IEnumerator{T}"/> of
+    /// waits) kept from a routine of its kind that has ended, or a new one. Set it up, then start it.
+    /// </summary>
+    public TSteps ReusableSteps<TSteps>()
+        where TSteps : class, IEnumerator<Wait>, new() => World.Routines.Rent<TSteps>();
+
+    /// <summary>
+    /// Starts a routine over steps from <see cref="ReusableSteps{TSteps}"/>: the same rules as
+    /// <see cref="StartRoutine"/>, but the engine makes nothing for it, and when it ends its steps are
+    /// disposed and kept for the next. It cannot be stopped, since nobody holds it.
+    /// </summary>
+    public void StartReusableRoutine(IEnumerator<Wait> steps) => World.Routines.StartReusable(this, steps);
+
     /// <summary>Ends a routine of this record where it waits; it never resumes. Nothing for one that has ended.</summary>
     public void StopRoutine(Routine routine)
     {

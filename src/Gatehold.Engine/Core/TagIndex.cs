@@ -7,6 +7,13 @@ internal sealed class TagIndex
     private TagSnapshot? snapshot;
     private bool hasRemoved;
 
+    // Since the last snapshot, members have only been added: its entries stand, and the next one is them
+    // and the new members that are active, written after them into the same array when there is room.
+    private bool onlyAdded;
+    private SceneObject[] buffer = [];
+    private int lastCount;
+    private int lastMembers;
+
     /// <summary>Whether anyone has searched this tag, so that its snapshot is worth making again after a change.</summary>
     public bool Searched { get; private set; }
 
@@ -23,9 +30,14 @@ internal sealed class TagIndex
     {
         hasRemoved = true;
         snapshot = null;
+        onlyAdded = false;
     }
 
-    public void Invalidate() => snapshot = null;
+    public void Invalidate()
+    {
+        snapshot = null;
+        onlyAdded = false;
+    }
 
     public TagSnapshot Snapshot()
     {
@@ -41,26 +53,53 @@ internal sealed class TagIndex
             hasRemoved = false;
         }
 
-        var active = 0;
-        foreach (var member in members)
+        int count;
+        if (onlyAdded)
         {
-            if (member.ActiveInHierarchy)
+            count = lastCount;
+            var most = count + (members.Count - lastMembers);
+            if (buffer.Length < most)
             {
-                active++;
+                var bigger = new SceneObject[Math.Max(most, buffer.Length * 2)];
+                Array.Copy(buffer, bigger, count);
+                buffer = bigger;
+            }
+
+            for (var m = lastMembers; m < members.Count; m++)
+            {
+                if (members[m].ActiveInHierarchy)
+                {
+                    buffer[count++] = members[m];
+                }
+            }
+        }
+        else
+        {
+            // A member gone or hidden: a new array, since earlier snapshots may still be read.
+            var active = 0;
+            foreach (var member in members)
+            {
+                if (member.ActiveInHierarchy)
+                {
+                    active++;
+                }
+            }
+
+            buffer = new SceneObject[active + (active / 2)];
+            count = 0;
+            foreach (var member in members)
+            {
+                if (member.ActiveInHierarchy)
+                {
+                    buffer[count++] = member;
+                }
             }
         }
 
-        var items = new SceneObject[active];
-        var i = 0;
-        foreach (var member in members)
-        {
-            if (member.ActiveInHierarchy)
-            {
-                items[i++] = member;
-            }
-        }
-
-        snapshot = items.Length == 0 ? TagSnapshot.Empty : new TagSnapshot(items);
+        snapshot = count == 0 ? TagSnapshot.Empty : new TagSnapshot(buffer, count);
+        onlyAdded = true;
+        lastCount = count;
+        lastMembers = members.Count;
         return snapshot;
     }
 }

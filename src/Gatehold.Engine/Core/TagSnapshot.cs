@@ -10,18 +10,30 @@ public sealed class TagSnapshot : IReadOnlyList<SceneObject>
 {
     public static readonly TagSnapshot Empty = new([]);
 
+    // The snapshot is the first `count` entries of `items`; a later snapshot of the same tag that only adds
+    // members may write beyond them into the same array, which this one never reads.
     private readonly SceneObject[] items;
+    private readonly int count;
     private object?[] parts = [];
     private object?[] shared = [];
 
-    internal TagSnapshot(SceneObject[] items) => this.items = items;
+    internal TagSnapshot(SceneObject[] items)
+        : this(items, items.Length)
+    {
+    }
 
-    public int Count => items.Length;
+    internal TagSnapshot(SceneObject[] items, int count)
+    {
+        this.items = items;
+        this.count = count;
+    }
+
+    public int Count => count;
 
     /// <summary>Same as <see cref="Count"/>, for code that reads like an array.</summary>
-    public int Length => items.Length;
+    public int Length => count;
 
-    public SceneObject this[int index] => items[index];
+    public SceneObject this[int index] => (uint)index < (uint)count ? items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>
     /// The first <typeparamref name="T"/> of each object, in snapshot order (null where there is none),
@@ -38,8 +50,8 @@ public sealed class TagSnapshot : IReadOnlyList<SceneObject>
 
         if (parts[slot] is not T?[] found)
         {
-            found = new T?[items.Length];
-            for (var i = 0; i < items.Length; i++)
+            found = new T?[count];
+            for (var i = 0; i < count; i++)
             {
                 found[i] = items[i].Get<T>();
             }
@@ -73,11 +85,11 @@ public sealed class TagSnapshot : IReadOnlyList<SceneObject>
     }
 
     /// <summary>The objects, for loops that want no interface calls.</summary>
-    public ReadOnlySpan<SceneObject> AsSpan() => items;
+    public ReadOnlySpan<SceneObject> AsSpan() => items.AsSpan(0, count);
 
-    public IEnumerator<SceneObject> GetEnumerator() => ((IEnumerable<SceneObject>)items).GetEnumerator();
+    public IEnumerator<SceneObject> GetEnumerator() => ((IEnumerable<SceneObject>)new ArraySegment<SceneObject>(items, 0, count)).GetEnumerator();
 
-    IEnumerator IEnumerable.GetEnumerator() => items.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }
 
 /// <summary>A small number for each kind of part, so snapshots can keep their lookups in an array.</summary>

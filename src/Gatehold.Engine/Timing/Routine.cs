@@ -14,14 +14,25 @@ public sealed class Routine
     }
 
     /// <summary>The record the routine was started on; it ends with that record's object.</summary>
-    public IRoutineOwner Owner { get; }
+    public IRoutineOwner Owner { get; private set; }
 
     /// <summary>The iterator method's name, for failure reports; worked out once for each iterator type.</summary>
     public string Name => Names.GetOrAdd(Body.GetType(), static type => NameOf(type));
 
     public bool IsRunning { get; internal set; } = true;
 
-    internal IEnumerator<Wait> Body { get; }
+    internal IEnumerator<Wait> Body { get; private set; }
+
+    /// <summary>For a reusable routine, where its steps go back when it ends (and the routine to the scheduler's kept ones); it is never handed out.</summary>
+    internal Stack<IEnumerator<Wait>>? KeptSteps { get; private set; }
+
+    internal void Begin(IRoutineOwner owner, IEnumerator<Wait> body, Stack<IEnumerator<Wait>> keptSteps)
+    {
+        Owner = owner;
+        Body = body;
+        KeptSteps = keptSteps;
+        IsRunning = true;
+    }
 
     internal double Deadline { get; set; }
 

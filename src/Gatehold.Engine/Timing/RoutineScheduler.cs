@@ -20,6 +20,8 @@ public sealed class RoutineScheduler
 {
     private readonly PriorityQueue<Routine, (double Deadline, long Sequence)> waiting = new();
     private readonly List<Routine> notYet = [];
+    private readonly Stack<Routine> free = new();
+    private readonly Dictionary<Type, Stack<IEnumerator<Wait>>> freeSteps = [];
     private readonly GameClock clock;
     /// <summary>Where a routine's failure is reported: its owner, the routine, the exception.</summary>
     private readonly Action<IRoutineOwner, string, Exception> failed;
@@ -46,7 +48,10 @@ public sealed class RoutineScheduler
         return count;
     }
 
-    /// <summary>How many routines have been started in this scene: each start makes its iterator and its routine.</summary>
+    /// <summary>
+    /// How many routine starts in this scene made something: every start of an iterator (its iterator and its
+    /// entry), and the reusable starts that found no kept entry or steps to take.
+    /// </summary>
     public long Started { get; private set; }
 
     internal Routine Start(IRoutineOwner owner, IEnumerator<Wait> body)
@@ -56,6 +61,48 @@ public sealed class RoutineScheduler
         var routine = new Routine(owner, body);
         Step(routine);
         return routine;
+    }
+
+    /// <summary>Steps of a kind for a reusable start: one kept from a routine that ended, or a new one.</summary>
+    internal TSteps Rent<TSteps>()
+        where TSteps : class, IEnumerator<Wait>, new()
+    {
+        if (FreeSteps(typeof(TSteps)).TryPop(out var kept))
+        {
+            return (TSteps)kept;
+        }
+
+        Started++;
+        return new TSteps();
+    }
+
+    /// <summary>
+    /// Starts a routine over steps rented from this scheduler, on a routine entry kept from an earlier one
+    /// that ended: nothing is made. When it ends, its steps are disposed and kept for the next rent. The same
+    /// rules and the same place among the waits as any routine.
+    /// </summary>
+    internal void StartReusable(IRoutineOwner owner, IEnumerator<Wait> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        if (!free.TryPop(out var routine))
+        {
+            Started++;
+            routine = new Routine(owner, steps);
+        }
+
+        routine.Begin(owner, steps, FreeSteps(steps.GetType()));
+        Step(routine);
+    }
+
+    private Stack<IEnumerator<Wait>> FreeSteps(Type kind)
+    {
+        if (!freeSteps.TryGetValue(kind, out var kept))
+        {
+            kept = new Stack<IEnumerator<Wait>>();
+            freeSteps[kind] = kept;
+        }
+
+        return kept;
     }
 
     /// <summary>True when a routine's wait has elapsed at the current frame: it runs in this frame or the next.</summary>
@@ -126,6 +173,13 @@ public sealed class RoutineScheduler
         catch (Exception ex)
         {
             failed(routine.Owner, $"routine {routine.Name}", ex);
+        }
+
+        // A reusable routine is never handed out, and it has left the queue by now, so it and its steps can serve again.
+        if (routine.KeptSteps is { } kept)
+        {
+            kept.Push(routine.Body);
+            free.Push(routine);
         }
     }
 

@@ -123,9 +123,9 @@ public sealed class Castle : Record, IContactDamaged
     }
 
     /// <summary>An enemy touched the castle: start its chain of damage ticks.</summary>
-    public void TakeDamge(int damage, SceneObject collid) => StartRoutine(Damage(damage, collid));
+    public void TakeDamge(int damage, SceneObject collid) => StartReusableRoutine(Damage(damage, collid));
 
-    public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick(this, damage, collid);
+    public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick.For(this, damage, collid);
 
     /// <summary>The game's summary: the wave under way when the castle fell is not one survived.</summary>
     private void CloseTally()

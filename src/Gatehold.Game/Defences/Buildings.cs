@@ -182,9 +182,9 @@ public sealed partial class Buildings : Record, IContactDamaged
     public void YesFoo() => yesds = true;
 
     /// <summary>An enemy touched the tower: start its chain of damage ticks.</summary>
-    public void TakeDamge(int damage, SceneObject collid) => StartRoutine(Damage(damage, collid));
+    public void TakeDamge(int damage, SceneObject collid) => StartReusableRoutine(Damage(damage, collid));
 
-    public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick(this, damage, collid);
+    public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick.For(this, damage, collid);
 
     private Spawner Director() => World.MainCamera!.Require<Spawner>();
 

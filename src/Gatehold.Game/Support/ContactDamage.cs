@@ -1,3 +1,4 @@
+using System.Collections;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Timing;
@@ -17,32 +18,62 @@ internal static class ContactDamage
 
     public const string HitTrigger = "Damag";
 
-    /// <remarks>
-    /// The chain is one routine that waits again after each tick. That is the same schedule as a chain that
-    /// starts a fresh copy as its last act: the next wait begins in the same step, from the same time, and
-    /// takes its place among the waits in the same order, but nothing is made anew each second.
-    /// </remarks>
-    public static IEnumerator<Wait> Tick<TBuilding>(TBuilding building, int damage, SceneObject collid)
-        where TBuilding : Record, IContactDamaged
+    /// <summary>
+    /// One contact's chain of ticks, as a timer that waits a second again after each tick: the same schedule
+    /// as a chain that starts a fresh copy as its last act (the next wait begins in the same step, from the
+    /// same time, and takes its place among the waits in the same order). The engine keeps the timers whose
+    /// chains have ended and hands one out for the next contact, so a new contact makes nothing.
+    /// </summary>
+    public sealed class Tick : IEnumerator<Wait>
     {
-        while (true)
+        private Record? building;
+        private IContactDamaged? damaged;
+        private SceneObject? collid;
+        private int damage;
+        private bool waiting;
+
+        /// <summary>A timer for one contact of <paramref name="collid"/> with <paramref name="building"/>, one whose chain has ended when there is one.</summary>
+        public static Tick For<TBuilding>(TBuilding building, int damage, SceneObject collid)
+            where TBuilding : Record, IContactDamaged
         {
-            yield return Wait.Seconds(1f);
-            if (!collid.Exists() || collid.Require<Enemycontroll>().isdead)
+            var tick = building.ReusableSteps<Tick>();
+            tick.building = building;
+            tick.damaged = building;
+            tick.collid = collid;
+            tick.damage = damage;
+            tick.waiting = false;
+            return tick;
+        }
+
+        /// <summary>Every wait of the chain is a second.</summary>
+        public Wait Current => Wait.Seconds(1f);
+
+        object IEnumerator.Current => Current;
+
+        /// <summary>The first step only begins the first wait; every later one is a tick, true while the chain goes on.</summary>
+        public bool MoveNext()
+        {
+            if (!waiting)
             {
-                yield break;
+                waiting = true;
+                return true;
             }
 
-            var dx = collid.Position.X - building.Object.Position.X;
+            if (!collid!.Exists() || collid.Require<Enemycontroll>().isdead)
+            {
+                return false;
+            }
+
+            var dx = collid.Position.X - building!.Object.Position.X;
             if (dx >= Reach)
             {
-                yield break;
+                return false;
             }
 
             if (dx > -Reach)
             {
-                building.Object.Require<SoundSource>().PlayOneShot(building.HitSound);
-                building.Health -= damage;
+                building.Object.Require<SoundSource>().PlayOneShot(damaged!.HitSound);
+                damaged.Health -= damage;
 
                 // A tower shows the blow, so the player sees that enemies attack towers too.
                 if (building.Object.Get<Animator>() is { } animator && animator.Set.Triggers.ContainsKey(HitTrigger))
@@ -50,6 +81,18 @@ internal static class ContactDamage
                     animator.SetTrigger(HitTrigger);
                 }
             }
+
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        /// <summary>The chain has ended: the timer lets go of what it served, to be handed out again.</summary>
+        public void Dispose()
+        {
+            building = null;
+            damaged = null;
+            collid = null;
         }
     }
 }

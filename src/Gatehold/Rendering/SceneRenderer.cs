@@ -9,9 +9,10 @@ namespace Gatehold.Rendering;
 /// <summary>
 /// Draws a scene, one drawing class a layer, in this order: the battlefield (sprites in depth order, then
 /// the hit flashes), the towers' health, the placement aids, the world-space and then the screen-space
-/// interface, the words of the player's choices (the tower panel, the coming wave), the rewards' floaters, the game-over summary and the tooltip. It only reads the scene, through
-/// the game's view where it needs the game's state. Its lists are kept between frames, so a steady frame
-/// allocates nothing. What the window draws of its own is <see cref="Window"/>.
+/// interface, the words of the player's choices (the tower panel, the coming wave), the rewards' floaters,
+/// the game-over summary and the tooltip. It only reads the scene, through the game's view where it needs
+/// the game's state. Its lists are kept between frames, so a steady frame allocates nothing. What the window
+/// draws of its own is <see cref="Window"/>, <see cref="Chooser"/> and <see cref="Hints"/>.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {

@@ -25,7 +25,7 @@ internal sealed class WindowDrawing(Painter painter)
 
         for (var i = 0; i < buttons.Count; i++)
         {
-            DrawButton(box, buttons[i], i == hot);
+            painter.Button(box, buttons[i], i == hot);
         }
 
         painter.Batch.End();
@@ -57,7 +57,7 @@ internal sealed class WindowDrawing(Painter painter)
         painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         for (var i = 0; i < buttons.Count; i++)
         {
-            DrawButton(box, buttons[i], i == hot);
+            painter.Button(box, buttons[i], i == hot);
         }
 
         if (status is not null)
@@ -125,17 +125,10 @@ internal sealed class WindowDrawing(Painter painter)
 
         for (var i = 0; i < buttons.Count; i++)
         {
-            DrawButton(box, buttons[i], rows.Count + i == hot || rows.Count + i == focus);
+            painter.Button(box, buttons[i], rows.Count + i == hot || rows.Count + i == focus);
         }
 
         painter.Batch.End();
-    }
-
-    private void DrawButton(Letterbox box, HostButton button, bool hot)
-    {
-        var rect = Painter.Window(box, button.Rect);
-        painter.Image(hot ? "ui.button.hover" : "ui.button.normal", rect, Color.White, box.Scale);
-        painter.Words(button.Label, rect, button.Rect.H * 0.45f * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
     }
 }
 

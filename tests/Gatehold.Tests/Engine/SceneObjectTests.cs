@@ -69,10 +69,22 @@ public sealed class SceneObjectTests
         Assert.Equal(2, second.Count);
         Assert.Single(first);
 
+        // Snapshots of a tag that only gains members may share their entries; none that is held changes.
+        var another = world.Copy(FindTemplate(run));
+        var third = world.FindWithTag("enemy");
+        another.SetActive(false);
+        var hidden = world.FindWithTag("enemy");
+        world.Copy(FindTemplate(run));
+        var fourth = world.FindWithTag("enemy");
+        Assert.Equal([1, 2, 3, 2, 3], new[] { first, second, third, hidden, fourth }.Select(s => s.Count));
+        Assert.Equal(second.AsSpan().ToArray(), third.Take(2));
+        Assert.DoesNotContain(another, fourth);
+
         world.Destroy(copy);
-        Assert.Equal(2, world.FindWithTag("enemy").Count);
+        Assert.Equal(3, world.FindWithTag("enemy").Count);
         run.RunUntil(0);
-        Assert.Single(world.FindWithTag("enemy"));
+        Assert.Equal(2, world.FindWithTag("enemy").Count);
+        Assert.Equal(3, fourth.Count);
         Assert.Empty(world.FindWithTag("nothing"));
     }
 
