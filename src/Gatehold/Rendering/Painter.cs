@@ -86,7 +86,9 @@ internal sealed class Painter : IDisposable
         if (outlined)
         {
             var outline = Premultiplied(new Rgba(0.165f, 0.141f, 0.2f, 0.9f * colour.A / 255f));
-            var d = MathF.Max(1.5f, pixels / 14f);
+            // Small words over the field (the best wave over a map's grey peaks) need a rim as wide as a
+            // title's to be read; large words keep theirs.
+            var d = MathF.Max(1.5f, MathF.Max(MathF.Min(2.5f, pixels / 9f), pixels / 14f));
             for (var k = 0; k < 8; k++)
             {
                 var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
