@@ -129,11 +129,16 @@ public sealed class JournalWindowTests : IDisposable
             $"# scene {SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}", "# seed 7", "# fps 60", "# set Castle.healthscore=100000000",
             "at 1 press Spawner.Archier", "# reached 5184000",
         ]);
-        var output = await Drive("""
+        // The rebuild runs in slices between frames; on a loaded machine a slice can outlast a short key press,
+        // so Esc is held a while and pressed again until the journal shows the rebuild was given up.
+        var output = await Drive($$"""
             $G play --continue &
             pid=$!
             wait_window
-            tap Escape; sleep 2      # give the rebuild up: a new game
+            for try in 1 2 3 4 5 6; do
+              xdotool keydown Escape; sleep 0.4; xdotool keyup Escape; sleep 1
+              tail -n 1 "{{day}}" | grep -q '^# end' && break
+            done
             kill -TERM $pid; wait $pid
             """);
 

@@ -45,7 +45,8 @@ internal sealed class FirstGameHints
                 "Buildings.YesFoo"),
             new("Coins enough for the lightning: it strikes the first enemies on the field",
                 Side.Left,
-                static (_, view) => !view.Placing && view.Coins >= view.Lightning.Price && !view.Lightning.Busy,
+                // With no enemy on the field a strike would be coins thrown away.
+                static (_, view) => !view.Placing && view.Coins >= view.Lightning.Price && !view.Lightning.Busy && view.AnyEnemy,
                 static (world, _) => Interface(world, "lightning-button"),
                 "Spawner.lightning", "Spawner.meteoring"),
             new("Enemies at your knight: swing his sword (Space)",
