@@ -8,7 +8,7 @@ namespace Gatehold.Input;
 /// </summary>
 internal static class Keymap
 {
-    /// <summary>The keys that press an operation, as the shop, powers, placement and sword controls do.</summary>
+    /// <summary>The keys that press an operation, as the shop, powers, placement, sword, tower panel and early-call controls do.</summary>
     public static readonly IReadOnlyList<Shortcut> Presses =
     [
         new(Key.D1, "1", "Spawner.Archier"),

@@ -14,8 +14,7 @@ public sealed class FirstGameHintsTests
 {
     private static readonly Letterbox Box = Letterbox.Fit(1280, 720, Runtime.ScreenSize);
 
-    private static MouseState Mouse(float x, float y, bool down) =>
-        new((int)x, (int)y, 0, down ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+    private static MouseState Mouse(float x, float y, bool down) => Devices.Mouse((int)x, (int)y, down);
 
     private static string? Step(FirstGameHints hints, TestRun run, PlayerInput pointer, params string[] presses) =>
         Apply(hints, run, pointer, [.. presses.Select(p => InputCommand.PressOn(p, null))]);

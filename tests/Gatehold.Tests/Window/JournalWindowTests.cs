@@ -13,14 +13,6 @@ public sealed class JournalWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("gatehold-journal-").FullName;
 
-    // The shop's archer, the lightning, the two video buttons and the pause button, in window pixels of the
-    // 1280×720 window, where the scene lays them out.
-    private const string Driver = """
-        tap() { xdotool keydown $1; sleep 0.12; xdotool keyup $1; }
-        clk() { xdotool mousemove $1 $2 mousedown 1; sleep 0.12; xdotool mouseup 1; }
-        wait_window() { xdotool search --sync --name Gatehold >/dev/null; sleep 2.5; }
-        """;
-
     [Fact]
     public async Task A_game_played_in_the_window_replays_headless_to_the_same_trace()
     {
@@ -202,7 +194,7 @@ public sealed class JournalWindowTests : IDisposable
 
     private async Task<string> Drive(string steps)
     {
-        var (code, output, error) = await RealProgram.Drive(folder, Driver + "\n" + steps + "\n");
+        var (code, output, error) = await RealProgram.Drive(folder, steps);
         Assert.True(code == 0, $"the driver ended with {code}:\n{output}{error}");
         return output + error;
     }

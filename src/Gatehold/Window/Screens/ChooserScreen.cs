@@ -10,8 +10,8 @@ namespace Gatehold.Window.Screens;
 /// <summary>
 /// Before a new game: a card a map (its ground, its name, its best wave at each difficulty) and the three
 /// difficulties. The mouse picks a card and a difficulty and presses Play; the arrows (or the left stick, or
-/// the pad's cross) move between the cards and the difficulties, Enter (or A) plays. The last choice is kept
-/// in the player's settings and offered first. The settings panel opens from here too.
+/// the pad's cross) move between the cards and the difficulties, Enter (or A, or Start) plays. The last
+/// choice is kept in the player's settings and offered first. The settings panel opens from here too.
 /// </summary>
 internal sealed class ChooserScreen : IScreen
 {

@@ -129,8 +129,8 @@ internal sealed class FirstGameHints
             _ => (target.X + (target.W / 2) - (width / 2), target.Y - height - gap),
         };
         return new ScreenRect(
-            Math.Clamp(x, 12f, UiLayout.ScreenSize.X - width - 12f),
-            Math.Clamp(y, 12f, UiLayout.ScreenSize.Y - height - 12f),
+            Math.Clamp(x, 12f, Runtime.ScreenSize.X - width - 12f),
+            Math.Clamp(y, 12f, Runtime.ScreenSize.Y - height - 12f),
             width,
             height);
     }
@@ -157,7 +157,7 @@ internal sealed class FirstGameHints
             return null;
         }
 
-        var p = camera.WorldToScreen(new Vector2(at.X, at.Y), UiLayout.ScreenSize);
+        var p = camera.WorldToScreen(new Vector2(at.X, at.Y), Runtime.ScreenSize);
         return new ScreenRect(p.X - 30, p.Y - 30, 60, 60);
     }
 
