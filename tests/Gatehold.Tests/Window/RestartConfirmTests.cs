@@ -14,6 +14,19 @@ public sealed class RestartConfirmTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    [Fact]
+    public void The_question_stands_on_its_own_panel_over_the_whole_pause_panel()
+    {
+        using var run = TestRun.Battlefield();
+        var pause = Gatehold.Engine.Ui.UiLayout.ScreenRectOf(run.Object("pause-box"));
+        var panel = RestartConfirmPanel.Panel;
+        static bool Holds(Gatehold.Engine.Ui.ScreenRect outer, Gatehold.Engine.Ui.ScreenRect inner) =>
+            inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.W <= outer.X + outer.W && inner.Y + inner.H <= outer.Y + outer.H;
+
+        Assert.True(Holds(panel, pause), $"the question's panel {panel} covers the pause panel {pause}");
+        Assert.All(RestartConfirmPanel.Buttons, b => Assert.True(Holds(panel, b.Rect), $"{b.Label} stands on the panel"));
+    }
+
     [Theory]
     [InlineData("paused", "click", "asked")]
     [InlineData("paused", "pad Back", "asked")]
