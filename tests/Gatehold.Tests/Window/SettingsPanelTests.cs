@@ -42,6 +42,30 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(expected, host.Changes(fromFile: true));
     }
 
+    [Theory]
+    [InlineData("chooser")]
+    [InlineData("start choice")]
+    public void Opened_before_a_game_the_panel_takes_the_keys_and_the_mouse_from_the_screen_under_it(string under)
+    {
+        var host = new PanelHost(folder);
+        if (under == "chooser")
+        {
+            ChooserScreen.Begin(host, abandon: null);
+        }
+        else
+        {
+            host.Screens.Show(new StartChoiceScreen(host, Path.Combine(folder, "unfinished.journal")));
+        }
+
+        host.Play("S");
+        Assert.IsType<SettingsPanel>(host.Screens.Top);
+
+        host.Play("Down Down Down Down Enter click:800:384");
+        Assert.Equal("reduce flashing on, hints off", host.Changes(fromFile: true));
+        host.Play("Escape");
+        Assert.IsNotType<SettingsPanel>(host.Screens.Top);
+    }
+
     [Fact]
     public void Over_a_game_the_volume_goes_to_the_game_as_its_sliders_command()
     {

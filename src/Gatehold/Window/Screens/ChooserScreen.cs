@@ -83,36 +83,38 @@ internal sealed class ChooserScreen : IScreen
 
     public void Update(WindowInput input, bool focused)
     {
+        // Under the settings panel the input is the panel's: taking it here too would leave it no press to see.
+        if (!focused)
+        {
+            return;
+        }
+
         var pointer = host.Pointer;
         var point = input.Point;
         hotCard = cards.FindIndex(c => c.Rect.Contains(point));
         hotDifficulty = difficultyButtons.FindIndex(b => b.Rect.Contains(point));
         hotStart = Start.Rect.Contains(point);
         hotSettings = SettingsButton.Rect.Contains(point);
-        var clicked = focused && pointer.Clicked(input.Mouse);
+        var clicked = pointer.Clicked(input.Mouse);
         var (keys, pad) = (input.Keys, input.Pad);
-        var play = false;
-        if (focused)
+        if (clicked && hotCard >= 0)
         {
-            if (clicked && hotCard >= 0)
-            {
-                map = hotCard;
-            }
-
-            if (clicked && hotDifficulty >= 0)
-            {
-                difficulty = hotDifficulty;
-            }
-
-            play = (clicked && hotStart) || pointer.JustPressed(keys, Keymap.Accept) || pointer.PadPressed(pad, Padmap.Accept) || pointer.PadPressed(pad, Padmap.Pause);
-            var (dx, dy) = Steps(pointer, keys, pad);
-            map = Math.Clamp(map + dx, 0, cards.Count - 1);
-            difficulty = Math.Clamp(difficulty + dy, 0, difficulties.Count - 1);
+            map = hotCard;
         }
 
+        if (clicked && hotDifficulty >= 0)
+        {
+            difficulty = hotDifficulty;
+        }
+
+        var play = (clicked && hotStart) || pointer.JustPressed(keys, Keymap.Accept) || pointer.PadPressed(pad, Padmap.Accept) || pointer.PadPressed(pad, Padmap.Pause);
+        var (dx, dy) = Steps(pointer, keys, pad);
+        map = Math.Clamp(map + dx, 0, cards.Count - 1);
+        difficulty = Math.Clamp(difficulty + dy, 0, difficulties.Count - 1);
+
         // The settings are a button away here too (or S, Tab, the pad's Y), before the game begins.
-        var settings = focused && ((clicked && hotSettings) || pointer.JustPressed(keys, Keymap.SettingsAtStart)
-            || pointer.JustPressed(keys, Keymap.Settings) || pointer.PadPressed(pad, Padmap.Settings));
+        var settings = (clicked && hotSettings) || pointer.JustPressed(keys, Keymap.SettingsAtStart)
+            || pointer.JustPressed(keys, Keymap.Settings) || pointer.PadPressed(pad, Padmap.Settings);
         pointer.Absorb(input.Mouse, keys, pad);
         if (settings)
         {
