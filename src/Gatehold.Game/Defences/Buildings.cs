@@ -97,6 +97,14 @@ public sealed partial class Buildings : Record, IContactDamaged
         starthealthscore = healthscore;
         HealthBar.Place(Object, HelthBack!, health!);
         StartRoutine(Attack());
+
+        // A purchase opens on one fixed cell: taken there (a tower built on it, a map's road), it shows so
+        // and cannot be confirmed before the ring is moved, as when the ring is dragged onto such a cell.
+        if (HasntBeenBuilded && !build && World.MainCamera?.Get<Spawner>() is { } director && SpotTaken(director))
+        {
+            Object.Require<Sprite>().Tint = ForbiddenTint;
+            canbuild = false;
+        }
     }
 
     /// <summary>The tower step, every frame.</summary>
@@ -278,16 +286,21 @@ public sealed partial class Buildings : Record, IContactDamaged
         }
 
         Object.Position = new Vector3(x, y, z);
-        var forbidden = spawner.positionbuildings;
-        if (forbidden.Length == 0)
+        if (spawner.positionbuildings.Length == 0)
         {
             return;
         }
 
-        var spot = Object.Position;
-        var taken = Array.Exists(forbidden, f => Vector3.DistanceSquared(f, spot) < 1e-10f);
+        var taken = SpotTaken(spawner);
         Object.Require<Sprite>().Tint = taken ? ForbiddenTint : AllowedTint;
         canbuild = !taken;
+    }
+
+    /// <summary>Whether the tower stands on one of the spots no tower may be built on.</summary>
+    private bool SpotTaken(Spawner spawner)
+    {
+        var spot = Object.Position;
+        return Array.Exists(spawner.positionbuildings, f => Vector3.DistanceSquared(f, spot) < 1e-10f);
     }
 
     /// <summary>A cell is in the field when it lies at least a unit inside the main camera's view.</summary>

@@ -44,7 +44,7 @@ public sealed class PowerButton : Record
             var price = Meteor ? Superpowers.MeteorPrice : Superpowers.LightningPrice;
             Label!.SetInteger(price);
             Label.Color = coins >= price ? Affordable : TooDear;
-            Icon!.Color = coins >= price ? Rgba.White : new Rgba(0.55f, 0.55f, 0.6f, 0.75f);
+            Icon!.Color = coins >= price ? Rgba.White : ShopPrice.Dimmed;
             return;
         }
 

@@ -13,9 +13,11 @@ namespace Gatehold.Game.Support;
 /// </summary>
 public sealed class ShopPrice : Record
 {
+    /// <summary>A shop or power icon while the purse cannot pay its price.</summary>
+    internal static readonly Rgba Dimmed = new(0.55f, 0.55f, 0.6f, 0.75f);
+
     private static readonly Rgba Affordable = new(0.165f, 0.141f, 0.2f);
     private static readonly Rgba TooDear = new(0.72f, 0.16f, 0.12f);
-    private static readonly Rgba Dimmed = new(0.55f, 0.55f, 0.6f, 0.75f);
 
     /// <summary>The tower template whose price is shown.</summary>
     public SceneObject? Tower;

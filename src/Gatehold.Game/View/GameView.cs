@@ -94,6 +94,9 @@ public sealed class GameView(World world)
         return false;
     }
 
+    /// <summary>Whether a living enemy stands anywhere on the field.</summary>
+    public bool AnyEnemy => EnemyWithin(default, float.PositiveInfinity);
+
     /// <summary>The castle's health, while it stands on the field.</summary>
     public int? CastleHealth => Castle?.healthscore;
 
@@ -103,8 +106,11 @@ public sealed class GameView(World world)
     /// <summary>The back of the castle's health bar, which stands centred over the castle at the bar's full width.</summary>
     public SceneObject? CastleHealthBarBack => Castle?.HelthBack;
 
-    /// <summary>The castle has fallen: the game is over.</summary>
-    public bool CastleFallen => Castle?.deth == true;
+    /// <summary>
+    /// The castle has fallen: the game is over. It stays so once the fallen castle is taken off the field,
+    /// for the summary of the game stands from the fall on.
+    /// </summary>
+    public bool CastleFallen => Castle?.deth == true || world.Tally.Summary is not null;
 
     /// <summary>The video a button with this countdown panel offers, and whether it can be watched now.</summary>
     public VideoOffer Video(SceneObject? panel)

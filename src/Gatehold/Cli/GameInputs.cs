@@ -20,6 +20,14 @@ internal static class GameInputs
     {
         ArgumentNullException.ThrowIfNull(choice);
         var scene = RequireCastle(SceneDefinition.Load(path, GameRecords.Catalog, MapFolder.Find(choice.Map)));
+
+        // A scene without difficulties plays as it is written, which is what Normal means; asking it for
+        // another would otherwise play Normal under the other's name and best-wave key.
+        if (scene.Difficulties.Count == 0 && choice.Difficulty != GameChoice.Normal)
+        {
+            throw new SceneFileException($"{scene.File}: the scene names no difficulties, so it plays only at {GameChoice.Normal}, not \"{choice.Difficulty}\"");
+        }
+
         scene.ApplyDifficulty(choice.Difficulty);
         if (!choice.IsDefault && scene.HasStandingRecord(typeof(Spawner)))
         {

@@ -16,13 +16,13 @@ internal static class Facts
     /// <summary>What sets a tower apart: the slow its shots give, else its flavour.</summary>
     public static string Effect(TowerKind tower) =>
         tower.Slow is { } slow
-            ? string.Create(CultureInfo.InvariantCulture, $"slows to {Share(slow.SpeedShare)} of its speed for {slow.Seconds:0.#} s")
+            ? Slows(slow.SpeedShare, slow.Seconds)
             : Flavour.GetValueOrDefault(tower.Operation, string.Empty);
 
     /// <summary>What an upgraded level of a tower kind brings besides its figures: its kind's trait.</summary>
     public static string LevelEffect(TowerKind tower, TowerFigures level) =>
         tower.Slow is { } slow
-            ? string.Create(CultureInfo.InvariantCulture, $"slows to {Share(level.Slow)} of its speed for {slow.Seconds:0.#} s")
+            ? Slows(level.Slow, slow.Seconds)
             : level.QuickerShots
                 ? string.Create(CultureInfo.InvariantCulture, $"quicker arrows, {level.FlightSteps * 0.02:0.00} s in flight")
                 : "more health";
@@ -30,6 +30,9 @@ internal static class Facts
     /// <summary>What a power strikes.</summary>
     public static string Strikes(PowerState power) =>
         power.Strikes == int.MaxValue ? "every enemy on the field" : string.Create(CultureInfo.InvariantCulture, $"the first {power.Strikes} enemies on the field");
+
+    private static string Slows(float share, float seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"slows to {Share(share)} of its speed for {seconds:0.#} s");
 
     private static string Share(float share) => share switch
     {

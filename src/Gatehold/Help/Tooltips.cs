@@ -162,7 +162,7 @@ internal sealed class Tooltips
             case "Buildings.Moving":
                 return new Tooltip("Move the tower", "Drag the golden ring to move the tower: green with a tick where it may stand, red with a cross where not.", null);
             case "Castle.Pause":
-                return new Tooltip("Pause", $"Stops the game; the volume and a restart are on the pause panel. {Key(op)}", null);
+                return new Tooltip("Pause", $"Stops the game; the volume, the settings and a restart are on the pause panel. {Key(op)}", null);
             case "PlayerControll.ButtonAttack":
                 return new Tooltip("Sword", $"The knight swings his sword and pushes back what he hits. {Key(op)}", null);
             default:

@@ -8,7 +8,7 @@ namespace Gatehold.Input;
 /// </summary>
 internal static class Keymap
 {
-    /// <summary>The keys that press an operation, as the shop, powers, placement and sword controls do.</summary>
+    /// <summary>The keys that press an operation, as the shop, powers, placement, sword, tower panel and early-call controls do.</summary>
     public static readonly IReadOnlyList<Shortcut> Presses =
     [
         new(Key.D1, "1", "Spawner.Archier"),
@@ -70,7 +70,10 @@ internal static class Keymap
     /// <summary>At game over Enter is "Try again", the one thing left to do.</summary>
     public const Key TryAgain = Key.Enter;
 
-    /// <summary>In the window's panels (the settings, the restart question): yes or change, no or close, and the rows.</summary>
+    /// <summary>
+    /// In the window's panels (the settings, the restart question): yes or change, no or close, and the rows. In
+    /// the chooser of a new game: play, the difficulties (down to the harder) and the maps (left and right).
+    /// </summary>
     public const Key Accept = Key.Enter;
 
     public const Key Dismiss = Key.Escape;

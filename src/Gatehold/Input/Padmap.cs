@@ -27,7 +27,7 @@ internal static class Padmap
     /// <summary>Gives back the tower being placed.</summary>
     public const Buttons GiveBack = Buttons.B;
 
-    /// <summary>Pauses and resumes; skips a video.</summary>
+    /// <summary>Pauses and resumes; skips a video; in the chooser of a new game plays, as A does.</summary>
     public const Buttons Pause = Buttons.Start;
 
     /// <summary>While playing the game speed's next step; in the pause panel the restart (asked first).</summary>

@@ -91,12 +91,11 @@ internal sealed partial class PlayerInput : IPointerState
 
     /// <summary>True for the frame in which Esc or the gamepad's Start button went down.</summary>
     public bool BackPressed(KeyboardState keys, GamePadState pad) =>
-        JustPressed(keys, Keymap.Back.Key) || (pad.IsConnected && pad.Buttons.Start == ButtonState.Pressed && lastPad.Buttons.Start == ButtonState.Released);
+        JustPressed(keys, Keymap.Back.Key) || PadPressed(pad, Padmap.Pause);
 
     /// <summary>True for the frame in which the player skips a video: a click, Esc, or the gamepad's Start or A.</summary>
     public bool SkipPressed(MouseState mouse, KeyboardState keys, GamePadState pad) =>
-        Clicked(mouse) || BackPressed(keys, pad)
-        || (pad.IsConnected && pad.Buttons.A == ButtonState.Pressed && lastPad.Buttons.A == ButtonState.Released);
+        Clicked(mouse) || BackPressed(keys, pad) || PadPressed(pad, Padmap.Accept);
 
     /// <summary>True for the frame in which a key went down.</summary>
     public bool JustPressed(KeyboardState keys, Key key) => keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key);

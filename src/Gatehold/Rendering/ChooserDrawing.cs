@@ -1,4 +1,3 @@
-using Gatehold.Engine.Parts;
 using Gatehold.Engine.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -8,9 +7,6 @@ namespace Gatehold.Rendering;
 /// <summary>The chooser of a new game: a card a map with its ground and best waves, the difficulties, and the button that starts.</summary>
 internal sealed class ChooserDrawing(Painter painter)
 {
-    private static readonly Rgba Gold = new(0.949f, 0.757f, 0.306f);
-
-
     public void Draw(Letterbox box, ChooserView view)
     {
         ArgumentNullException.ThrowIfNull(view);
@@ -29,13 +25,11 @@ internal sealed class ChooserDrawing(Painter painter)
             var rect = Painter.Window(box, button.Rect);
             var look = i == view.Difficulty ? "ui.button.pressed" : i == view.HotDifficulty ? "ui.button.hover" : "ui.button.normal";
             painter.Image(look, rect, Color.White, box.Scale);
-            painter.Words(button.Label, rect, button.Rect.H * 0.45f * box.Scale, i == view.Difficulty ? Gold : Painter.Light, outlined: true, TextAlign.Center);
+            painter.Words(button.Label, rect, button.Rect.H * 0.45f * box.Scale, i == view.Difficulty ? Painter.Gold : Painter.Light, outlined: true, TextAlign.Center);
         }
 
         painter.Words(view.DifficultyLine, Painter.Window(box, new ScreenRect(40, 566, 1200, 32)), 20 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
-        var start = Painter.Window(box, view.Start.Rect);
-        painter.Image(view.HotStart ? "ui.button.hover" : "ui.button.normal", start, Color.White, box.Scale);
-        painter.Words(view.Start.Label, start, view.Start.Rect.H * 0.45f * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+        painter.Button(box, view.Start, view.HotStart);
         painter.Words(view.Keys, Painter.Window(box, new ScreenRect(0, 690, 1280, 24)), 16 * box.Scale, Painter.Light with { A = 0.7f }, outlined: false, TextAlign.Center);
         painter.Batch.End();
     }
@@ -45,7 +39,7 @@ internal sealed class ChooserDrawing(Painter painter)
         var r = card.Rect;
         if (chosen || hot)
         {
-            painter.Image("ui.panel", Painter.Window(box, new ScreenRect(r.X - 8, r.Y - 8, r.W + 16, r.H + 16)), Painter.Premultiplied(chosen ? Gold : Gold with { A = 0.45f }), box.Scale);
+            painter.Image("ui.panel", Painter.Window(box, new ScreenRect(r.X - 8, r.Y - 8, r.W + 16, r.H + 16)), Painter.Premultiplied(chosen ? Painter.Gold : Painter.Gold with { A = 0.45f }), box.Scale);
         }
 
         painter.Image("ui.panel", Painter.Window(box, r), Color.White, box.Scale);
@@ -73,7 +67,7 @@ internal sealed class ChooserDrawing(Painter painter)
         }
 
         var below = picture.Y + picture.H;
-        painter.Words(card.Title, Painter.Window(box, new ScreenRect(r.X, below + 8, r.W, 40)), 28 * box.Scale, chosen ? Gold : Painter.Light, outlined: true, TextAlign.Center);
+        painter.Words(card.Title, Painter.Window(box, new ScreenRect(r.X, below + 8, r.W, 40)), 28 * box.Scale, chosen ? Painter.Gold : Painter.Light, outlined: true, TextAlign.Center);
         painter.Words(card.Best, Painter.Window(box, new ScreenRect(r.X, below + 50, r.W, 28)), 18 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
     }
 }

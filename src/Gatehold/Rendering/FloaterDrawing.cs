@@ -14,7 +14,6 @@ internal sealed class FloaterDrawing(Painter painter)
 {
     private const double FloaterSeconds = 1.6;
 
-    private static readonly Rgba Gold = new(0.949f, 0.757f, 0.306f);
     private static readonly Rgba Mend = new(0.55f, 0.9f, 0.45f);
 
     private RewardNote? coinNote;
@@ -33,7 +32,7 @@ internal sealed class FloaterDrawing(Painter painter)
             // Beside the coin panel (the counter's parent), rising from below it to its middle.
             var r = UiLayout.ScreenRectOf(counter.Parent ?? counter);
             var at = box.ToWindow(new Num.Vector2(r.X + r.W + 12, r.Y + (r.H * 0.9f) - (r.H * 0.9f * coinRise.Progress)));
-            painter.Words(coinWords, new RectangleF(at.X, at.Y, 120 * box.Scale, r.H * box.Scale), 34 * box.Scale, Gold with { A = coinRise.Alpha }, outlined: true, TextAlign.Left);
+            painter.Words(coinWords, new RectangleF(at.X, at.Y, 120 * box.Scale, r.H * box.Scale), 34 * box.Scale, Painter.Gold with { A = coinRise.Alpha }, outlined: true, TextAlign.Left);
         }
 
         if (Rising(tally.LastRepair, now) is { } repairRise && game.CastleHealthBar is { } bar)

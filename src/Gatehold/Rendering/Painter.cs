@@ -19,6 +19,12 @@ internal sealed class Painter : IDisposable
     /// <summary>Words that are less important: a greyed beige.</summary>
     public static readonly Rgba Muted = new(0.75f, 0.72f, 0.66f);
 
+    /// <summary>What is chosen, won or pointed at: the coins' gold.</summary>
+    public static readonly Rgba Gold = new(0.949f, 0.757f, 0.306f);
+
+    /// <summary>Why a choice is refused: a soft red that reads on the dark panels.</summary>
+    public static readonly Rgba Refusal = new(0.96f, 0.55f, 0.45f);
+
     public Painter(GraphicsDevice device, Atlas atlas, Fonts fonts)
     {
         Batch = new SpriteBatch(device);
@@ -80,7 +86,9 @@ internal sealed class Painter : IDisposable
         if (outlined)
         {
             var outline = Premultiplied(new Rgba(0.165f, 0.141f, 0.2f, 0.9f * colour.A / 255f));
-            var d = MathF.Max(1.5f, pixels / 14f);
+            // Small words over the field (the best wave over a map's grey peaks) need a rim as wide as a
+            // title's to be read; large words keep theirs.
+            var d = MathF.Max(1.5f, MathF.Max(MathF.Min(2.5f, pixels / 9f), pixels / 14f));
             for (var k = 0; k < 8; k++)
             {
                 var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
@@ -89,6 +97,14 @@ internal sealed class Painter : IDisposable
         }
 
         Batch.DrawString(font, words, new Vector2(x, y), colour);
+    }
+
+    /// <summary>One of the window's own buttons, lit while the pointer is over it: its picture and its label.</summary>
+    public void Button(Letterbox box, HostButton button, bool hot)
+    {
+        var rect = Window(box, button.Rect);
+        Image(hot ? "ui.button.hover" : "ui.button.normal", rect, Color.White, box.Scale);
+        Words(button.Label, rect, button.Rect.H * 0.45f * box.Scale, Light, outlined: true, TextAlign.Center);
     }
 
     public static Color Premultiplied(Rgba c)

@@ -9,9 +9,10 @@ namespace Gatehold.Rendering;
 /// <summary>
 /// Draws a scene, one drawing class a layer, in this order: the battlefield (sprites in depth order, then
 /// the hit flashes), the towers' health, the placement aids, the world-space and then the screen-space
-/// interface, the words of the player's choices (the tower panel, the coming wave), the rewards' floaters, the game-over summary and the tooltip. It only reads the scene, through
-/// the game's view where it needs the game's state. Its lists are kept between frames, so a steady frame
-/// allocates nothing. What the window draws of its own is <see cref="Window"/>.
+/// interface, the words of the player's choices (the tower panel, the coming wave), the rewards' floaters,
+/// the game-over summary and the tooltip. It only reads the scene, through the game's view where it needs
+/// the game's state. Its lists are kept between frames, so a steady frame allocates nothing. What the window
+/// draws of its own is <see cref="Window"/>, <see cref="Chooser"/> and <see cref="Hints"/>.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -66,7 +67,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The first game's hints.</summary>
     public HintDrawing Hints { get; }
 
+    /// <summary>The game's picture, its tooltip over everything.</summary>
     public void Draw(World world, Letterbox box, IPointerState pointer)
+    {
+        DrawGame(world, box, pointer);
+        DrawTooltip(world, box, pointer);
+    }
+
+    /// <summary>The game's picture but its tooltip, for a window that draws its own controls over the game and the tooltip over those.</summary>
+    public void DrawGame(World world, Letterbox box, IPointerState pointer)
     {
         var batch = painter.Batch;
         var device = batch.GraphicsDevice;
@@ -110,8 +119,15 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         summary.Draw(world, box, now);
-        tooltip.Draw(world, box, pointer);
         batch.End();
+    }
+
+    /// <summary>The tooltip of the control under the pointer, if it has one.</summary>
+    public void DrawTooltip(World world, Letterbox box, IPointerState pointer)
+    {
+        painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, Clipped);
+        tooltip.Draw(world, box, pointer);
+        painter.Batch.End();
     }
 
     /// <summary>A replay's end, for a game that did not end in its castle's fall: its figures over its field, dimmed.</summary>

@@ -18,8 +18,6 @@ internal sealed class TooltipDrawing(Painter painter)
     private const float TooltipTitleSize = 20f;
     private const float TooltipLineSize = 17f;
 
-    private static readonly Rgba Refusal = new(0.96f, 0.55f, 0.45f);
-
     private readonly Tooltips tooltips = new();
     private readonly List<string> tooltipTitle = [];
     private readonly List<string> tooltipBody = [];
@@ -77,7 +75,7 @@ internal sealed class TooltipDrawing(Painter painter)
         line += tooltipWhy.Count > 0 ? 6 : 0;
         for (var i = 0; i < tooltipWhy.Count; i++, line += lineHeight)
         {
-            painter.Words(tooltipWhy[i], At(14, line, TooltipWidth - 28, lineHeight), TooltipLineSize * s, Refusal, outlined: false, TextAlign.Left);
+            painter.Words(tooltipWhy[i], At(14, line, TooltipWidth - 28, lineHeight), TooltipLineSize * s, Painter.Refusal, outlined: false, TextAlign.Left);
         }
     }
 

@@ -1,3 +1,5 @@
+using Gatehold.Engine.Hosting;
+
 namespace Gatehold.Rendering;
 
 /// <summary>
@@ -12,8 +14,6 @@ internal static class TooltipPlacement
 {
     public const float Gap = 10f;
     public const float Margin = 8f;
-
-    private static readonly (float W, float H) Screen = (1280f, 720f);
 
     private enum Side
     {
@@ -73,15 +73,15 @@ internal static class TooltipPlacement
     private static Side[] Order(RectangleF control, bool onField)
     {
         var centreX = control.X + (control.W / 2);
-        var horizontal = centreX > Screen.W / 2 ? new[] { Side.Left, Side.Right } : [Side.Right, Side.Left];
-        var vertical = control.Y + (control.H / 2) > Screen.H / 2 ? new[] { Side.Above, Side.Below } : [Side.Below, Side.Above];
+        var horizontal = centreX > Runtime.ScreenSize.X / 2 ? new[] { Side.Left, Side.Right } : [Side.Right, Side.Left];
+        var vertical = control.Y + (control.H / 2) > Runtime.ScreenSize.Y / 2 ? new[] { Side.Above, Side.Below } : [Side.Below, Side.Above];
         if (onField)
         {
             return [.. horizontal, .. vertical];
         }
 
         // A control at the left or right edge of the screen has its tooltip inward; the others above or below.
-        var atEdge = control.X < Screen.W * 0.12f || control.X + control.W > Screen.W * 0.82f;
+        var atEdge = control.X < Runtime.ScreenSize.X * 0.12f || control.X + control.W > Runtime.ScreenSize.X * 0.82f;
         return atEdge ? [.. horizontal, .. vertical] : [.. vertical, .. horizontal];
     }
 
@@ -95,8 +95,8 @@ internal static class TooltipPlacement
 
     private static RectangleF Clamp(RectangleF r) => r with
     {
-        X = Math.Clamp(r.X, Margin, Math.Max(Margin, Screen.W - r.W - Margin)),
-        Y = Math.Clamp(r.Y, Margin, Math.Max(Margin, Screen.H - r.H - Margin)),
+        X = Math.Clamp(r.X, Margin, Math.Max(Margin, Runtime.ScreenSize.X - r.W - Margin)),
+        Y = Math.Clamp(r.Y, Margin, Math.Max(Margin, Runtime.ScreenSize.Y - r.H - Margin)),
     };
 
     /// <summary>The area two rectangles share, each grown by a few pixels so that touching counts.</summary>

@@ -12,11 +12,16 @@ internal sealed class WindowDrawing(Painter painter)
     /// <summary>A black picture, for what is drawn before a game stands on the screen.</summary>
     public void Blank() => painter.Batch.GraphicsDevice.Clear(Color.Black);
 
-    /// <summary>A dimmed screen with a title, a line under it and a column of buttons (the hot one lit).</summary>
-    public void Menu(Letterbox box, string title, string? line, IReadOnlyList<HostButton> buttons, int hot)
+    /// <summary>A dimmed screen with a title, a line under it and a column of buttons (the hot one lit), on a panel where one is given.</summary>
+    public void Menu(Letterbox box, string title, string? line, IReadOnlyList<HostButton> buttons, int hot, ScreenRect? panel = null)
     {
         painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         painter.Image("ui.backdrop", new RectangleF(box.OffsetX, box.OffsetY, box.Width, box.Height), new Color(0f, 0f, 0f, 0.75f), box.Scale);
+        if (panel is { } at)
+        {
+            painter.Image("ui.panel", Painter.Window(box, at), Color.White, box.Scale);
+        }
+
         painter.Words(title, Painter.Window(box, new ScreenRect(0, 180, 1280, 80)), 56 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
         if (line is not null)
         {
@@ -25,7 +30,7 @@ internal sealed class WindowDrawing(Painter painter)
 
         for (var i = 0; i < buttons.Count; i++)
         {
-            DrawButton(box, buttons[i], i == hot);
+            painter.Button(box, buttons[i], i == hot);
         }
 
         painter.Batch.End();
@@ -57,7 +62,7 @@ internal sealed class WindowDrawing(Painter painter)
         painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         for (var i = 0; i < buttons.Count; i++)
         {
-            DrawButton(box, buttons[i], i == hot);
+            painter.Button(box, buttons[i], i == hot);
         }
 
         if (status is not null)
@@ -125,17 +130,10 @@ internal sealed class WindowDrawing(Painter painter)
 
         for (var i = 0; i < buttons.Count; i++)
         {
-            DrawButton(box, buttons[i], rows.Count + i == hot || rows.Count + i == focus);
+            painter.Button(box, buttons[i], rows.Count + i == hot || rows.Count + i == focus);
         }
 
         painter.Batch.End();
-    }
-
-    private void DrawButton(Letterbox box, HostButton button, bool hot)
-    {
-        var rect = Painter.Window(box, button.Rect);
-        painter.Image(hot ? "ui.button.hover" : "ui.button.normal", rect, Color.White, box.Scale);
-        painter.Words(button.Label, rect, button.Rect.H * 0.45f * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
     }
 }
 

@@ -102,6 +102,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         renderer = new SceneRenderer(GraphicsDevice, atlas, fonts) { ReduceFlashing = player.ReduceFlashing };
         notices = new NoticeLine(renderer);
         Window.ClientSizeChanged += Resized;
+        FitToScreen();
         ApplyFullScreen(player.Fullscreen);
         if (settings.Replay is { } replay)
         {
@@ -230,6 +231,35 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
 
         graphics.IsFullScreen = on;
         graphics.ApplyChanges();
+    }
+
+    /// <summary>
+    /// The window's size on a screen of the given size: 1280 × 720 where that fits, else the largest 16 : 9
+    /// size that does, so no part of the picture opens off the screen.
+    /// </summary>
+    internal static (int Width, int Height) OpeningSize(int screenWidth, int screenHeight)
+    {
+        const int width = 1280, height = 720;
+        if (screenWidth <= 0 || screenHeight <= 0 || (screenWidth >= width && screenHeight >= height))
+        {
+            return (width, height);
+        }
+
+        var scale = Math.Min((double)screenWidth / width, (double)screenHeight / height);
+        return ((int)Math.Floor(width * scale), (int)Math.Floor(height * scale));
+    }
+
+    private void FitToScreen()
+    {
+        var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+        var (width, height) = OpeningSize(mode.Width, mode.Height);
+        if (width != graphics.PreferredBackBufferWidth || height != graphics.PreferredBackBufferHeight)
+        {
+            graphics.PreferredBackBufferWidth = width;
+            graphics.PreferredBackBufferHeight = height;
+            graphics.ApplyChanges();
+            Window.Position = new Point((mode.Width - width) / 2, (mode.Height - height) / 2);
+        }
     }
 
     private void Resized(object? sender, EventArgs e)

@@ -21,6 +21,8 @@ public sealed partial class CommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "no-castle.yaml"), "objects:\n  - { key: a, name: A field and nothing else }\n");
         File.WriteAllText(Path.Combine(dir, "deep.yaml"), "objects: " + new string('[', 100_000));
         File.WriteAllText(Path.Combine(dir, "comment-in-flow.yaml"), "objects:\n  - key: a\n    children: [#\n    name: b\n");
+        var difficulties = battlefield.IndexOf("\ndifficulties:", StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(dir, "no-difficulties.yaml"), battlefield[..difficulties] + battlefield[battlefield.IndexOf("\nobjects:", difficulties, StringComparison.Ordinal)..]);
         File.WriteAllText(Path.Combine(dir, "image-path.yaml"), battlefield.Replace("image: castle.idle", "image: ../../castle.idle", StringComparison.Ordinal));
         File.WriteAllText(Path.Combine(dir, "unknown-command.txt"), "at 1 press Spawner.Archier\nat 2 fly away\n");
         File.WriteAllText(Path.Combine(dir, "misspelt.txt"), "# a typo\nat 1 press Spawner.Archer\n");
@@ -73,6 +75,9 @@ public sealed partial class CommandLineTests : IDisposable
         { "misspelt operation", "simulate --input {dir}/misspelt.txt", 2, "err", "misspelt.txt:2: no button of the scene calls Spawner.Archer on click (did you mean Spawner.Archier?)" },
         { "a binary file as the script", "simulate --input {dir}/binary.txt", 2, "err", "binary.txt:1: expected \"at SECONDS COMMAND\": ?ELF?[2J??" },
         { "script times out of order", "simulate --input {dir}/late.txt", 2, "err", "late.txt:2:" },
+        { "a map there is not", "simulate --map nowhere", 2, "err", "there is no map \"nowhere\" (known: forest-road, crossing, high-pass" },
+        { "a difficulty there is not", "simulate --difficulty hard", 2, "err", "there is no difficulty \"hard\" (known: casual, normal, veteran)" },
+        { "a difficulty of a scene that names none", "simulate --scene {dir}/no-difficulties.yaml --difficulty veteran", 2, "err", "no-difficulties.yaml: the scene names no difficulties, so it plays only at normal, not \"veteran\"" },
         { "override of an unknown record", "simulate --set Nobody.field=1", 2, "err", "no record kind \"Nobody\"" },
         { "override with a bad value", "simulate --set Castle.healthscore=lots", 2, "err", "must be a whole number, not \"lots\"" },
         { "override without a value", "play --set Castle.healthscore", 2, "err", "write RECORD.FIELD=VALUE" },

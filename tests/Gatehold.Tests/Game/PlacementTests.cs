@@ -146,6 +146,41 @@ public sealed class PlacementTests
     }
 
     [Theory]
+    [InlineData(true, "[[0, 2, 0]]")] // a tower built on the cell a purchase opens on
+    [InlineData(false, "[[2, 2, 0]]")] // the cell on a map's list of forbidden spots
+    public void A_purchase_opening_on_a_taken_cell_shows_it_taken_and_builds_only_once_moved(bool builtThere, string forbidden)
+    {
+        using var run = TestRun.Battlefield("Spawner.spawnpoint=[]", $"Spawner.positionbuildings={forbidden}", "MoneyAndThis.coin=1000");
+        if (builtThere)
+        {
+            Assert.True(run.Press("Spawner.Archier"));
+            run.Frames();
+            Assert.True(run.Press("Buildings.YesFoo"));
+            run.Frames();
+            Assert.True(run.Towers().Single().Require<Buildings>().build);
+        }
+
+        var coins = run.Purse().coin;
+        Assert.True(run.Press("Spawner.Archier"));
+        run.Frames();
+        var tower = run.Towers().Last();
+        Assert.Equal(Buildings.ForbiddenTint, tower.Require<Sprite>().Tint);
+        Assert.True(run.Press("Buildings.YesFoo"));
+        run.Frames();
+        Assert.False(tower.Require<Buildings>().build);
+        Assert.Equal(coins, run.Purse().coin);
+
+        Assert.True(run.Down("Buildings.Moving"));
+        run.PointAt(-4f, 0f);
+        run.Frames();
+        Assert.True(run.Up("Buildings.NoMoving"));
+        run.Frames();
+        Assert.True(run.Press("Buildings.YesFoo"));
+        run.Frames();
+        Assert.True(tower.Require<Buildings>().build);
+    }
+
+    [Theory]
     [InlineData(-40f, 300f)]
     [InlineData(1400f, 300f)]
     [InlineData(640f, -30f)]

@@ -14,6 +14,7 @@ namespace Gatehold.Tests.Game;
 /// adds not one byte, so the collector never has a reason to stop the game. Counted exactly, so it holds
 /// on any machine and under any load.
 /// </summary>
+[Collection(nameof(CountedAlone))]
 public sealed class SteadyAllocationTests
 {
     [Fact]
@@ -99,9 +100,14 @@ public sealed class SteadyAllocationTests
             var copies = world.CopiesMade;
             var started = world.Routines.Started;
             var objects = world.Objects.Count;
+            // What else happened in a frame that allocated, for the message: collections and methods compiled on this thread.
+            var collections = GC.CollectionCount(0);
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var before = GC.GetAllocatedBytesForCurrentThread();
             runtime.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            collections = GC.CollectionCount(0) - collections;
+            compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled;
             if (world.CopiesMade != copies || world.Routines.Started != started || world.Objects.Count != objects)
             {
                 continue;
@@ -110,7 +116,7 @@ public sealed class SteadyAllocationTests
             guarded++;
             if (bytes != 0 && faults.Count < 10)
             {
-                faults.Add($"frame {runtime.NextFrame - 1}: {bytes} B");
+                faults.Add($"frame {runtime.NextFrame - 1}: {bytes} B ({collections} collections, {compiled} methods compiled)");
             }
         }
 

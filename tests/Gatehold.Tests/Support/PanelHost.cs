@@ -49,18 +49,18 @@ internal sealed class PanelHost : IScreenHost
     public void Play(string steps)
     {
         var box = Letterbox.Fit(1280, 720, Runtime.ScreenSize);
-        var mouse = Mouse(640, 700, false);
+        var mouse = Devices.Mouse(640, 700, false);
         foreach (var step in steps.Split(' '))
         {
             var words = step.Split(':');
             var frames = words[0] switch
             {
-                "pad" => [(mouse, default(KeyboardState), new GamePadState(default, default, new GamePadButtons(Enum.Parse<Buttons>(words[1])), default))],
+                "pad" => [(mouse, default(KeyboardState), Devices.Pad(Enum.Parse<Buttons>(words[1])))],
                 "click" => [(mouse = Mouse(words[1], words[2], true), default, default)],
                 "drag" => new[] { (Mouse(words[1], words[2], true), default(KeyboardState), default(GamePadState)), (mouse = Mouse(words[3], words[4], true), default, default) },
                 _ => [(mouse, new KeyboardState(Enum.Parse<Keys>(words[0])), default(GamePadState))],
             };
-            foreach (var (m, k, p) in frames.Append((Mouse(mouse.X, mouse.Y, false), default, default)))
+            foreach (var (m, k, p) in frames.Append((Devices.Mouse(mouse.X, mouse.Y, false), default, default)))
             {
                 Screens.Update(new WindowInput(m, k, p, box));
             }
@@ -111,8 +111,5 @@ internal sealed class PanelHost : IScreenHost
     }
 
     private static MouseState Mouse(string x, string y, bool down) =>
-        Mouse(int.Parse(x, System.Globalization.CultureInfo.InvariantCulture), int.Parse(y, System.Globalization.CultureInfo.InvariantCulture), down);
-
-    private static MouseState Mouse(int x, int y, bool down) =>
-        new(x, y, 0, down ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+        Devices.Mouse(int.Parse(x, System.Globalization.CultureInfo.InvariantCulture), int.Parse(y, System.Globalization.CultureInfo.InvariantCulture), down);
 }

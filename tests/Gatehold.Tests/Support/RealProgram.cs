@@ -8,7 +8,8 @@ namespace Gatehold.Tests.Support;
 /// run touches the player's files; no display and no sound device unless asked; with a screen, under a
 /// virtual X screen of its own. Its interrupt signal is the default one, as from a terminal, however the suite
 /// was started: a suite started as a background job of a script would hand it the interrupt ignored. A driver script plays a player's session: it starts the program as "$G",
-/// finds the test's folder as "$DIR", and sends input with xdotool.
+/// finds the test's folder as "$DIR", and sends input with xdotool, or with its own words for a player's
+/// moves: "tap KEY", "clk X Y" (window pixels) and "wait_window" (until the window shows its first scene).
 /// </summary>
 internal static class RealProgram
 {
@@ -35,11 +36,14 @@ internal static class RealProgram
     {
         Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: ./run-tests installs it");
         var path = Path.Combine(home, "drive.sh");
-        File.WriteAllText(path, $"""
+        File.WriteAllText(path, $$"""
             set -u
             exec 2>>"$DIR/driver.log"
             set -x
-            {script}
+            tap() { xdotool keydown $1; sleep 0.12; xdotool keyup $1; }
+            clk() { xdotool mousemove $1 $2 mousedown 1; sleep 0.12; xdotool mouseup 1; }
+            wait_window() { xdotool search --sync --name Gatehold >/dev/null; sleep 2.5; }
+            {{script}}
             """);
         var environment = new Dictionary<string, string> { ["G"] = $"dotnet {Dll}", ["DIR"] = home };
         return Finish(Launch(home, ["bash", path], environment, screen), "the driver script", home);

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Gatehold.Tests.Support;
 
 namespace Gatehold.Tests.Window;
 
@@ -13,10 +13,10 @@ public sealed class ChooserWindowTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("gatehold-chooser-").FullName;
 
     [Fact]
-    public void A_map_and_difficulty_chosen_in_the_window_are_played_continued_and_replayed()
+    public async Task A_map_and_difficulty_chosen_in_the_window_are_played_continued_and_replayed()
     {
         // The chooser opens on the first map at Normal: Right takes the crossing, Up Casual, Enter plays.
-        var output = Drive("""
+        var output = await Drive("""
             $G play --trace "$DIR/first.jsonl" &
             pid=$!
             wait_window
@@ -32,16 +32,16 @@ public sealed class ChooserWindowTests : IDisposable
             kill -TERM $pid; wait $pid
             """);
 
-        var journal = Assert.Single(Directory.GetFiles(Path.Combine(folder, "gatehold", "games"), "*.journal"));
+        var journal = Assert.Single(Directory.GetFiles(Path.Combine(RealProgram.State(folder), "games"), "*.journal"));
         var lines = File.ReadAllLines(journal);
         Assert.Contains("# map crossing", lines);
         Assert.Contains("# difficulty casual", lines);
         Assert.Contains(lines, l => l.EndsWith(" press Buildings.YesFoo", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith(" joystick 1 0", StringComparison.Ordinal));
-        var settings = File.ReadAllText(Path.Combine(folder, "gatehold", "settings.json"));
+        var settings = File.ReadAllText(Path.Combine(RealProgram.Data(folder), "settings.json"));
         Assert.Contains("\"LastMap\": \"crossing\"", settings, StringComparison.Ordinal);
         Assert.Contains("\"LastDifficulty\": \"casual\"", settings, StringComparison.Ordinal);
-        Assert.Contains("\"Waves.crossing.casual\"", File.ReadAllText(Path.Combine(folder, "gatehold", "store.json")), StringComparison.Ordinal);
+        Assert.Contains("\"Waves.crossing.casual\"", File.ReadAllText(Path.Combine(RealProgram.Data(folder), "store.json")), StringComparison.Ordinal);
 
         // The continued game is the chosen one, rebuilt: its trace starts as the first window's did.
         var first = File.ReadAllLines(Path.Combine(folder, "first.jsonl"));
@@ -49,7 +49,7 @@ public sealed class ChooserWindowTests : IDisposable
         Assert.True(first.Length > 20 && continued.Take(first.Length / 2).SequenceEqual(first.Take(first.Length / 2)), $"the continued game is not the one chosen\n{output}");
 
         var replay = Path.Combine(folder, "replay.jsonl");
-        var (code, simulated) = Run("dotnet", [Program, "simulate", "--input", journal, "--trace", replay]);
+        var (code, _, simulated) = await RealProgram.Run(folder, ["simulate", "--input", journal, "--trace", replay]);
         Assert.True(code == 0, $"simulate ended with {code}: {simulated}");
         var headless = File.ReadAllLines(replay);
         var part = Enumerable.Range(0, Math.Min(continued.Length, headless.Length)).FirstOrDefault(i => continued[i] != headless[i], -1);
@@ -58,50 +58,10 @@ public sealed class ChooserWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static string Program => Path.Combine(AppContext.BaseDirectory, "gatehold.dll");
-
-    private string Drive(string steps)
+    private async Task<string> Drive(string steps)
     {
-        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: ./run-tests installs it");
-        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is missing: ./run-tests installs it");
-        var script = Path.Combine(folder, "drive.sh");
-        File.WriteAllText(script, """
-            set -u
-            exec 2>>"$DIR/driver.log"
-            set -x
-            G="dotnet $PROGRAM"
-            tap() { xdotool keydown $1; sleep 0.12; xdotool keyup $1; }
-            clk() { xdotool mousemove $1 $2 mousedown 1; sleep 0.12; xdotool mouseup 1; }
-            wait_window() { xdotool search --sync --name Gatehold >/dev/null; sleep 2.5; }
-            """ + "\n" + steps + "\n");
-        var (code, output) = Run("/usr/bin/xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "bash", script]);
-        Assert.True(code == 0, $"the driver ended with {code}:\n{output}");
-        return output;
-    }
-
-    private (int Code, string Output) Run(string file, string[] args)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["XDG_DATA_HOME"] = folder;
-        start.Environment["XDG_STATE_HOME"] = folder;
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        start.Environment.Remove("SDL_VIDEODRIVER");
-        start.Environment["PROGRAM"] = Program;
-        start.Environment["DIR"] = folder;
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(150)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the run did not end within two and a half minutes");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var (code, output, error) = await RealProgram.Drive(folder, steps);
+        Assert.True(code == 0, $"the driver ended with {code}:\n{output}{error}");
+        return output + error;
     }
 }

@@ -1,4 +1,5 @@
 using Gatehold.Engine.Hosting;
+using Gatehold.Game.Battlefield;
 using Gatehold.Game.View;
 using Gatehold.Input;
 using Gatehold.Rendering;
@@ -13,8 +14,7 @@ public sealed class FirstGameHintsTests
 {
     private static readonly Letterbox Box = Letterbox.Fit(1280, 720, Runtime.ScreenSize);
 
-    private static MouseState Mouse(float x, float y, bool down) =>
-        new((int)x, (int)y, 0, down ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+    private static MouseState Mouse(float x, float y, bool down) => Devices.Mouse((int)x, (int)y, down);
 
     private static string? Step(FirstGameHints hints, TestRun run, PlayerInput pointer, params string[] presses) =>
         Apply(hints, run, pointer, [.. presses.Select(p => InputCommand.PressOn(p, null))]);
@@ -34,6 +34,17 @@ public sealed class FirstGameHintsTests
         return hints.Showing;
     }
 
+    /// <summary>Runs the battle on until its first enemy stands on the field.</summary>
+    private static void UntilAnEnemy(TestRun run)
+    {
+        for (var frame = 0; frame < 60 * 60 && !new GameView(run.Runtime.World).AnyEnemy; frame++)
+        {
+            run.Runtime.RunFrame();
+        }
+
+        Assert.True(new GameView(run.Runtime.World).AnyEnemy, "an enemy came within a minute");
+    }
+
     [Fact]
     public void Each_hint_comes_when_it_matters_and_goes_when_done()
     {
@@ -50,7 +61,10 @@ public sealed class FirstGameHintsTests
         Assert.StartsWith("Press the tick", Apply(hints, run, pointer, InputCommand.UpOn("Buildings.NoMoving")), StringComparison.Ordinal);
         Assert.Null(Step(hints, run, pointer, "Buildings.YesFoo"));
 
+        // Coins enough, but nothing yet to strike.
         run.Purse().coin = 400;
+        Assert.Null(Step(hints, run, pointer));
+        UntilAnEnemy(run);
         Assert.StartsWith("Coins enough for the lightning", Step(hints, run, pointer), StringComparison.Ordinal);
         Assert.Null(Step(hints, run, pointer, "Spawner.lightning"));
 
@@ -68,6 +82,7 @@ public sealed class FirstGameHintsTests
         var hints = new FirstGameHints(() => on);
         hints.Watch(runtime);
         var pointer = new PlayerInput();
+        UntilAnEnemy(run);
         var applied = new List<string>();
         runtime.CommandApplied += (command, _) => applied.Add(command.Text);
         Step(hints, run, pointer);
@@ -88,5 +103,25 @@ public sealed class FirstGameHintsTests
         Assert.StartsWith("Coins enough for the lightning", hints.Showing, StringComparison.Ordinal);
         Assert.DoesNotContain(applied, a => a.StartsWith("press", StringComparison.Ordinal) || a.StartsWith("down", StringComparison.Ordinal));
         Assert.StartsWith("Coins enough for the lightning", Step(hints, run, pointer), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void No_hint_stands_over_the_summary_of_a_fallen_castle_nor_once_the_castle_is_gone()
+    {
+        using var run = TestRun.Battlefield().RunUntil(1);
+        var hints = new FirstGameHints(() => true);
+        hints.Watch(run.Runtime);
+        var pointer = new PlayerInput();
+        run.Purse().coin = 400;
+        Assert.NotNull(Step(hints, run, pointer));
+
+        var castle = run.Object("castle");
+        castle.Require<Castle>().healthscore = 0;
+        Assert.Null(Step(hints, run, pointer));
+
+        // The fallen castle leaves the field a second later; the game is no less over.
+        run.RunUntil(4);
+        Assert.False(castle.IsAlive);
+        Assert.Null(Step(hints, run, pointer));
     }
 }

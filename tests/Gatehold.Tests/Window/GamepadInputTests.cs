@@ -50,7 +50,7 @@ public sealed class GamepadInputTests
 
         var pointer = new PlayerInput();
         var applied = Record(runtime);
-        foreach (var pad in new[] { Pad(button), Pad(button), Pad(Buttons.None) })
+        foreach (var pad in new[] { Devices.Pad(button), Devices.Pad(button), Devices.Pad(Buttons.None) })
         {
             runtime.RunFrame(() => Deliver(pointer, runtime, pad));
         }
@@ -79,7 +79,7 @@ public sealed class GamepadInputTests
         var applied = Record(runtime);
         foreach (var press in presses.Split(' '))
         {
-            foreach (var pad in new[] { Pad(Enum.Parse<Buttons>(press)), Pad(Buttons.None) })
+            foreach (var pad in new[] { Devices.Pad(Enum.Parse<Buttons>(press)), Devices.Pad(Buttons.None) })
             {
                 runtime.RunFrame(() => Deliver(pointer, runtime, pad));
             }
@@ -118,10 +118,10 @@ public sealed class GamepadInputTests
         var runtime = run.Runtime;
         var pointer = new PlayerInput();
         var applied = Record(runtime);
-        var steps = new List<GamePadState> { Pad(Buttons.DPadLeft), Pad(Buttons.None) };
-        steps.AddRange(Enumerable.Repeat(Pad(Buttons.None, right: new Vector2(1, 0)), 40));
-        steps.AddRange(Enumerable.Repeat(Pad(Buttons.None, right: new Vector2(0, -1)), 20));
-        steps.AddRange([Pad(Buttons.None), Pad(Buttons.A), Pad(Buttons.None)]);
+        var steps = new List<GamePadState> { Devices.Pad(Buttons.DPadLeft), Devices.Pad(Buttons.None) };
+        steps.AddRange(Enumerable.Repeat(Devices.Pad(Buttons.None, right: new Vector2(1, 0)), 40));
+        steps.AddRange(Enumerable.Repeat(Devices.Pad(Buttons.None, right: new Vector2(0, -1)), 20));
+        steps.AddRange([Devices.Pad(Buttons.None), Devices.Pad(Buttons.A), Devices.Pad(Buttons.None)]);
         var start = default(System.Numerics.Vector3);
         foreach (var (pad, i) in steps.Select((p, i) => (p, i)))
         {
@@ -160,12 +160,9 @@ public sealed class GamepadInputTests
     private static void Deliver(PlayerInput pointer, Runtime runtime, GamePadState pad)
     {
         // The mouse rests outside every control, as it would on a pad player's desk.
-        var mouse = new MouseState(640, 300, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+        var mouse = Devices.Mouse(640, 300, down: false);
         pointer.Deliver(runtime, Letterbox.Fit(1280, 720, Runtime.ScreenSize), mouse, default, pad, focused: true);
     }
 
     private static System.Numerics.Vector3 TowerAt(TestRun run) => run.Towers().Single(t => t.IsAlive).Position;
-
-    private static GamePadState Pad(Buttons buttons, Vector2 right = default) =>
-        new(new GamePadThumbSticks(Vector2.Zero, right), default, new GamePadButtons(buttons), default);
 }

@@ -13,14 +13,6 @@ public sealed class JournalWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("gatehold-journal-").FullName;
 
-    // The shop's archer, the lightning, the two video buttons and the pause button, in window pixels of the
-    // 1280×720 window, where the scene lays them out.
-    private const string Driver = """
-        tap() { xdotool keydown $1; sleep 0.12; xdotool keyup $1; }
-        clk() { xdotool mousemove $1 $2 mousedown 1; sleep 0.12; xdotool mouseup 1; }
-        wait_window() { xdotool search --sync --name Gatehold >/dev/null; sleep 2.5; }
-        """;
-
     [Fact]
     public async Task A_game_played_in_the_window_replays_headless_to_the_same_trace()
     {
@@ -137,11 +129,16 @@ public sealed class JournalWindowTests : IDisposable
             $"# scene {SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}", "# seed 7", "# fps 60", "# set Castle.healthscore=100000000",
             "at 1 press Spawner.Archier", "# reached 5184000",
         ]);
-        var output = await Drive("""
+        // The rebuild runs in slices between frames; on a loaded machine a slice can outlast a short key press,
+        // so Esc is held a while and pressed again until the journal shows the rebuild was given up.
+        var output = await Drive($$"""
             $G play --continue &
             pid=$!
             wait_window
-            tap Escape; sleep 2      # give the rebuild up: a new game
+            for try in 1 2 3 4 5 6; do
+              xdotool keydown Escape; sleep 0.4; xdotool keyup Escape; sleep 1
+              tail -n 1 "{{day}}" | grep -q '^# end' && break
+            done
             kill -TERM $pid; wait $pid
             """);
 
@@ -197,7 +194,7 @@ public sealed class JournalWindowTests : IDisposable
 
     private async Task<string> Drive(string steps)
     {
-        var (code, output, error) = await RealProgram.Drive(folder, Driver + "\n" + steps + "\n");
+        var (code, output, error) = await RealProgram.Drive(folder, steps);
         Assert.True(code == 0, $"the driver ended with {code}:\n{output}{error}");
         return output + error;
     }

@@ -24,6 +24,15 @@ public sealed class LetterboxTests
     }
 
     [Theory]
+    [InlineData(1920, 1080, 1280, 720)]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(900, 500, 888, 500)]
+    [InlineData(1024, 768, 1024, 576)]
+    [InlineData(0, 0, 1280, 720)] // no size told: the usual window
+    public void The_window_opens_at_1280_by_720_or_the_largest_16_by_9_the_screen_holds(int screenW, int screenH, int w, int h) =>
+        Assert.Equal((w, h), Gatehold.Window.GateholdWindow.OpeningSize(screenW, screenH));
+
+    [Theory]
     [InlineData(1920, 1200)]
     [InlineData(800, 900)]
     [InlineData(2560, 720)]

@@ -92,9 +92,7 @@ public sealed class OnePressOneActionTests
     }
 
     // The pause button's place, top right.
-    private static MouseState Mouse(bool down) =>
-        new(1233, 40, 0, down ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+    private static MouseState Mouse(bool down) => Devices.Mouse(1233, 40, down);
 
-    private static GamePadState Pad(bool start) =>
-        new(default, default, new GamePadButtons(start ? Buttons.Start : Buttons.None), default);
+    private static GamePadState Pad(bool start) => Devices.Pad(start ? Buttons.Start : Buttons.None);
 }

@@ -38,8 +38,7 @@ public sealed class PointerInputTests
         {
             var words = step.Split(' ');
             var (x, y) = (int.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture));
-            var left = words[0] == "up" ? ButtonState.Released : ButtonState.Pressed;
-            var mouse = new MouseState(x, y, 0, left, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            var mouse = Devices.Mouse(x, y, down: words[0] != "up");
             run.Runtime.RunFrame(() => pointer.Deliver(run.Runtime, box, mouse, default, default, focused: true));
         }
 
@@ -59,9 +58,9 @@ public sealed class PointerInputTests
         var pointer = new PlayerInput();
         var box = Letterbox.Fit(1280, 720, Runtime.ScreenSize);
         run.RunUntil(1);
-        foreach (var left in new[] { ButtonState.Pressed, ButtonState.Released })
+        foreach (var down in new[] { true, false })
         {
-            var mouse = new MouseState(x, y, 0, left, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            var mouse = Devices.Mouse(x, y, down);
             run.Runtime.RunFrame(() => pointer.Deliver(run.Runtime, box, mouse, default, default, focused: true));
         }
 
@@ -87,7 +86,7 @@ public sealed class PointerInputTests
         var pointer = new PlayerInput();
         var box = Letterbox.Fit(1280, 720, Runtime.ScreenSize);
         var before = run.Events("input").Count();
-        var mouse = new MouseState(640, 360, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+        var mouse = Devices.Mouse(640, 360, down: false);
         void Frame(MouseState m, KeyboardState k) => run.Runtime.RunFrame(() => pointer.Deliver(run.Runtime, box, m, k, default, focused: true));
         Frame(mouse, default);
         foreach (var step in steps.Split(", "))
@@ -101,9 +100,9 @@ public sealed class PointerInputTests
             }
 
             var (x, y) = (int.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture));
-            mouse = new MouseState(x, y, 0, ButtonState.Pressed, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            mouse = Devices.Mouse(x, y, down: true);
             Frame(mouse, default);
-            mouse = new MouseState(x, y, 0, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            mouse = Devices.Mouse(x, y, down: false);
             Frame(mouse, default);
         }
 
@@ -130,9 +129,9 @@ public sealed class PointerInputTests
         var box = Letterbox.Fit(width, height, Runtime.ScreenSize);
         var window = box.ToWindow(new System.Numerics.Vector2(x, y));
         run.Runtime.RunFrame();
-        foreach (var left in new[] { ButtonState.Pressed, ButtonState.Released })
+        foreach (var down in new[] { true, false })
         {
-            var mouse = new MouseState((int)MathF.Round(window.X), (int)MathF.Round(window.Y), 0, left, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            var mouse = Devices.Mouse((int)MathF.Round(window.X), (int)MathF.Round(window.Y), down);
             run.Runtime.RunFrame(() => pointer.Deliver(run.Runtime, box, mouse, default, default, focused: true));
         }
 
@@ -154,7 +153,7 @@ public sealed class PointerInputTests
         foreach (var (vx, down) in new[] { (840f, true), (880f, true), (880f, false) })
         {
             var window = box.ToWindow(new System.Numerics.Vector2(vx, 360));
-            var mouse = new MouseState((int)MathF.Round(window.X), (int)MathF.Round(window.Y), 0, down ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+            var mouse = Devices.Mouse((int)MathF.Round(window.X), (int)MathF.Round(window.Y), down);
             run.Runtime.RunFrame(() => pointer.Deliver(run.Runtime, box, mouse, default, default, focused: true));
         }
 

@@ -14,6 +14,19 @@ public sealed class RestartConfirmTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    [Fact]
+    public void The_question_stands_on_its_own_panel_over_the_whole_pause_panel()
+    {
+        using var run = TestRun.Battlefield();
+        var pause = Gatehold.Engine.Ui.UiLayout.ScreenRectOf(run.Object("pause-box"));
+        var panel = RestartConfirmPanel.Panel;
+        static bool Holds(Gatehold.Engine.Ui.ScreenRect outer, Gatehold.Engine.Ui.ScreenRect inner) =>
+            inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.W <= outer.X + outer.W && inner.Y + inner.H <= outer.Y + outer.H;
+
+        Assert.True(Holds(panel, pause), $"the question's panel {panel} covers the pause panel {pause}");
+        Assert.All(RestartConfirmPanel.Buttons, b => Assert.True(Holds(panel, b.Rect), $"{b.Label} stands on the panel"));
+    }
+
     [Theory]
     [InlineData("paused", "click", "asked")]
     [InlineData("paused", "pad Back", "asked")]
@@ -40,12 +53,12 @@ public sealed class RestartConfirmTests : IDisposable
         var (x, y) = state == "paused" ? (752, 442) : (332, 448);
         var held = press switch
         {
-            "click" => (Mouse(x, y, true), default(GamePadState)),
-            "pad Back" => (Mouse(0, 0, false), Pad(Buttons.Back)),
-            "key R" => (Mouse(0, 0, false), default),
-            _ => (Mouse(0, 0, false), Pad(Buttons.A)),
+            "click" => (Devices.Mouse(x, y, true), default(GamePadState)),
+            "pad Back" => (Devices.Mouse(0, 0, false), Devices.Pad(Buttons.Back)),
+            "key R" => (Devices.Mouse(0, 0, false), default),
+            _ => (Devices.Mouse(0, 0, false), Devices.Pad(Buttons.A)),
         };
-        foreach (var (mouse, pad, down) in new[] { (Mouse(x, y, false), default, false), (held.Item1, held.Item2, true), (Mouse(x, y, false), default, false) })
+        foreach (var (mouse, pad, down) in new[] { (Devices.Mouse(x, y, false), default, false), (held.Item1, held.Item2, true), (Devices.Mouse(x, y, false), default, false) })
         {
             runtime.RunFrame(() => pointer.Deliver(runtime, Letterbox.Fit(1280, 720, Runtime.ScreenSize), mouse, down ? keys : default, pad, focused: true));
         }
@@ -71,20 +84,15 @@ public sealed class RestartConfirmTests : IDisposable
         var box = Letterbox.Fit(1280, 720, Runtime.ScreenSize);
         var held = words[0] switch
         {
-            "key" => new WindowInput(Mouse(0, 0, false), new KeyboardState(Enum.Parse<Keys>(words[1])), default, box),
-            "pad" => new WindowInput(Mouse(0, 0, false), default, Pad(Enum.Parse<Buttons>(words[1])), box),
-            _ => new WindowInput(Mouse(int.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture), true), default, default, box),
+            "key" => new WindowInput(Devices.Mouse(0, 0, false), new KeyboardState(Enum.Parse<Keys>(words[1])), default, box),
+            "pad" => new WindowInput(Devices.Mouse(0, 0, false), default, Devices.Pad(Enum.Parse<Buttons>(words[1])), box),
+            _ => new WindowInput(Devices.Mouse(int.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture), true), default, default, box),
         };
 
-        host.Screens.Update(held with { Mouse = Mouse(held.Mouse.X, held.Mouse.Y, false), Keys = default, Pad = default });
+        host.Screens.Update(held with { Mouse = Devices.Mouse(held.Mouse.X, held.Mouse.Y, false), Keys = default, Pad = default });
         host.Screens.Update(held);
 
         Assert.Equal(restarts, restarted);
         Assert.Null(host.Screens.Top);
     }
-
-    private static MouseState Mouse(int x, int y, bool down) =>
-        new(x, y, 0, down ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
-
-    private static GamePadState Pad(Buttons buttons) => new(default, default, new GamePadButtons(buttons), default);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gatehold.Engine.Ui;
+using Gatehold.Input;
 using Gatehold.Maps;
 using Gatehold.Rendering;
 using Microsoft.Xna.Framework.Input;
@@ -9,8 +10,8 @@ namespace Gatehold.Window.Screens;
 /// <summary>
 /// Before a new game: a card a map (its ground, its name, its best wave at each difficulty) and the three
 /// difficulties. The mouse picks a card and a difficulty and presses Play; the arrows (or the left stick, or
-/// the pad's cross) move between the cards and the difficulties, Enter (or A) plays. The last choice is kept
-/// in the player's settings and offered first. The settings panel opens from here too.
+/// the pad's cross) move between the cards and the difficulties, Enter (or A, or Start) plays. The last
+/// choice is kept in the player's settings and offered first. The settings panel opens from here too.
 /// </summary>
 internal sealed class ChooserScreen : IScreen
 {
@@ -103,15 +104,15 @@ internal sealed class ChooserScreen : IScreen
                 difficulty = hotDifficulty;
             }
 
-            play = (clicked && hotStart) || pointer.JustPressed(keys, Keys.Enter) || pointer.PadPressed(pad, Buttons.A) || pointer.PadPressed(pad, Buttons.Start);
+            play = (clicked && hotStart) || pointer.JustPressed(keys, Keymap.Accept) || pointer.PadPressed(pad, Padmap.Accept) || pointer.PadPressed(pad, Padmap.Pause);
             var (dx, dy) = Steps(pointer, keys, pad);
             map = Math.Clamp(map + dx, 0, cards.Count - 1);
             difficulty = Math.Clamp(difficulty + dy, 0, difficulties.Count - 1);
         }
 
         // The settings are a button away here too (or S, Tab, the pad's Y), before the game begins.
-        var settings = focused && ((clicked && hotSettings) || pointer.JustPressed(keys, Input.Keymap.SettingsAtStart)
-            || pointer.JustPressed(keys, Input.Keymap.Settings) || pointer.PadPressed(pad, Input.Padmap.Settings));
+        var settings = focused && ((clicked && hotSettings) || pointer.JustPressed(keys, Keymap.SettingsAtStart)
+            || pointer.JustPressed(keys, Keymap.Settings) || pointer.PadPressed(pad, Padmap.Settings));
         pointer.Absorb(input.Mouse, keys, pad);
         if (settings)
         {
@@ -145,12 +146,12 @@ internal sealed class ChooserScreen : IScreen
     }
 
     /// <summary>The moves of this frame: left and right between the cards, up and down through the difficulties (down to the harder).</summary>
-    private (int Dx, int Dy) Steps(Input.PlayerInput pointer, KeyboardState keys, GamePadState pad)
+    private (int Dx, int Dy) Steps(PlayerInput pointer, KeyboardState keys, GamePadState pad)
     {
-        var dx = (pointer.JustPressed(keys, Keys.Right) || pointer.PadPressed(pad, Buttons.DPadRight) ? 1 : 0)
-            - (pointer.JustPressed(keys, Keys.Left) || pointer.PadPressed(pad, Buttons.DPadLeft) ? 1 : 0);
-        var dy = (pointer.JustPressed(keys, Keys.Down) || pointer.PadPressed(pad, Buttons.DPadDown) ? 1 : 0)
-            - (pointer.JustPressed(keys, Keys.Up) || pointer.PadPressed(pad, Buttons.DPadUp) ? 1 : 0);
+        var dx = (pointer.JustPressed(keys, Keymap.More) || pointer.PadPressed(pad, Padmap.More) ? 1 : 0)
+            - (pointer.JustPressed(keys, Keymap.Less) || pointer.PadPressed(pad, Padmap.Less) ? 1 : 0);
+        var dy = (pointer.JustPressed(keys, Keymap.RowDown) || pointer.PadPressed(pad, Padmap.RowDown) ? 1 : 0)
+            - (pointer.JustPressed(keys, Keymap.RowUp) || pointer.PadPressed(pad, Padmap.RowUp) ? 1 : 0);
 
         // The stick moves one step each time it is pushed past the dead zone, not once a frame while held.
         var stick = pad.IsConnected ? pad.ThumbSticks.Left : default;

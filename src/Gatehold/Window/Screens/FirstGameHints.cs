@@ -45,7 +45,8 @@ internal sealed class FirstGameHints
                 "Buildings.YesFoo"),
             new("Coins enough for the lightning: it strikes the first enemies on the field",
                 Side.Left,
-                static (_, view) => !view.Placing && view.Coins >= view.Lightning.Price && !view.Lightning.Busy,
+                // With no enemy on the field a strike would be coins thrown away.
+                static (_, view) => !view.Placing && view.Coins >= view.Lightning.Price && !view.Lightning.Busy && view.AnyEnemy,
                 static (world, _) => Interface(world, "lightning-button"),
                 "Spawner.lightning", "Spawner.meteoring"),
             new("Enemies at your knight: swing his sword (Space)",
@@ -128,8 +129,8 @@ internal sealed class FirstGameHints
             _ => (target.X + (target.W / 2) - (width / 2), target.Y - height - gap),
         };
         return new ScreenRect(
-            Math.Clamp(x, 12f, UiLayout.ScreenSize.X - width - 12f),
-            Math.Clamp(y, 12f, UiLayout.ScreenSize.Y - height - 12f),
+            Math.Clamp(x, 12f, Runtime.ScreenSize.X - width - 12f),
+            Math.Clamp(y, 12f, Runtime.ScreenSize.Y - height - 12f),
             width,
             height);
     }
@@ -156,7 +157,7 @@ internal sealed class FirstGameHints
             return null;
         }
 
-        var p = camera.WorldToScreen(new Vector2(at.X, at.Y), UiLayout.ScreenSize);
+        var p = camera.WorldToScreen(new Vector2(at.X, at.Y), Runtime.ScreenSize);
         return new ScreenRect(p.X - 30, p.Y - 30, 60, 60);
     }
 

@@ -143,13 +143,17 @@ internal sealed class PlayScreen : IScreen
 
     public void Draw(Letterbox box, bool top)
     {
-        host.Renderer.Draw(session.Runtime.World, box, host.Pointer);
+        var world = session.Runtime.World;
+        host.Renderer.DrawGame(world, box, host.Pointer);
         if (top)
         {
             HostButton[] buttons = paused ? [SpeedButton with { Label = $"{Speed}×" }, SettingsButton] : [SpeedButton with { Label = $"{Speed}×" }];
             host.Renderer.Window.Controls(box, buttons, hoverSpeed ? 0 : hoverSettings ? 1 : -1, null);
             hints?.Draw(host.Renderer, box);
         }
+
+        // A tooltip reaching over the speed button or a hint is read whole.
+        host.Renderer.DrawTooltip(world, box, host.Pointer);
     }
 
     /// <summary>Where a game begins: at the speed the settings name, 1× unless the player chose another.</summary>

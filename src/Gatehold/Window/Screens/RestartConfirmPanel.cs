@@ -11,7 +11,10 @@ namespace Gatehold.Window.Screens;
 /// </summary>
 internal sealed class RestartConfirmPanel(IScreenHost host, Action restart) : IScreen
 {
-    private static readonly HostButton[] Buttons =
+    /// <summary>The question's own panel, over the whole pause panel, so none of the pause's words and buttons show among its own.</summary>
+    internal static readonly ScreenRect Panel = new(370, 130, 540, 390);
+
+    internal static readonly HostButton[] Buttons =
     [
         new("Restart", new ScreenRect(490, 330, 300, 70)),
         new("Keep playing", new ScreenRect(490, 420, 300, 70)),
@@ -44,5 +47,5 @@ internal sealed class RestartConfirmPanel(IScreenHost host, Action restart) : IS
     }
 
     public void Draw(Letterbox box, bool top) =>
-        host.Renderer.Window.Menu(box, "Restart?", "This game ends, and a new one begins.", Buttons, hot);
+        host.Renderer.Window.Menu(box, "Restart?", "This game ends, and a new one begins.", Buttons, hot, Panel);
 }
