@@ -23,8 +23,7 @@ internal sealed class WindowGames : IDisposable
     {
         Settings = settings;
         Choice = settings.Choice;
-        // A first game is one with no best wave kept yet, on any map.
-        FirstGames = !store.Values.Keys.Any(k => k.StartsWith(Maps.GameChoice.Default.BestWaveKey, StringComparison.Ordinal));
+        FirstGames = AreFirstGames(store);
         Store = store;
         Player = player;
         Log = log;
@@ -36,7 +35,15 @@ internal sealed class WindowGames : IDisposable
 
     public PlaySettings Settings { get; }
 
-    /// <summary>The player had no best wave when the window opened: its games are first games, with their hints (while the setting has them on).</summary>
+    /// <summary>
+    /// A player's games are first games until one of them has seen a second wave, on any map. The best wave is
+    /// kept as soon as a wave begins, so a player who has only lost in wave 1 still has a best wave of 1, and
+    /// still needs the hints.
+    /// </summary>
+    public static bool AreFirstGames(IntStore store) =>
+        !store.Values.Any(kept => kept.Key.StartsWith(Maps.GameChoice.Default.BestWaveKey, StringComparison.Ordinal) && kept.Value >= 2);
+
+    /// <summary>The player had seen no second wave when the window opened: its games are first games, with their hints (while the setting has them on).</summary>
     public bool FirstGames { get; }
 
     /// <summary>The map and difficulty of the next new game: the command line's, then the one last played or chosen.</summary>

@@ -1,4 +1,5 @@
 using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Services;
 using Gatehold.Game.Battlefield;
 using Gatehold.Game.View;
 using Gatehold.Input;
@@ -123,5 +124,18 @@ public sealed class FirstGameHintsTests
         run.RunUntil(4);
         Assert.False(castle.IsAlive);
         Assert.Null(Step(hints, run, pointer));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "Waves", 1)]
+    [InlineData(true, "Waves", 1, "Waves.crossing.casual", 1)]
+    [InlineData(false, "Waves", 2)]
+    [InlineData(false, "Waves", 1, "Waves.high-pass.veteran", 3)]
+    public void Games_are_first_games_until_one_has_seen_a_second_wave_on_any_map(bool first, params object[] kept)
+    {
+        var store = IntStore.InMemory();
+        store.Preset(Enumerable.Range(0, kept.Length / 2).ToDictionary(i => (string)kept[2 * i], i => (int)kept[(2 * i) + 1]));
+        Assert.Equal(first, Gatehold.Window.WindowGames.AreFirstGames(store));
     }
 }
