@@ -1,4 +1,5 @@
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Ui;
 using Gatehold.Game.View;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -130,8 +131,8 @@ internal sealed class SceneRenderer : IDisposable
         painter.Batch.End();
     }
 
-    /// <summary>The tooltip of a window button under the pointer, over everything; none for a button without one.</summary>
-    public void DrawTooltip(Letterbox box, HostButton? button)
+    /// <summary>The tooltip of a window button under the pointer, over everything and clear of <paramref name="avoid"/>; none for a button without one.</summary>
+    public void DrawTooltip(Letterbox box, HostButton? button, params IEnumerable<ScreenRect> avoid)
     {
         if (button?.Tip is not { } tip)
         {
@@ -139,7 +140,8 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, Clipped);
-        tooltip.Draw(box, tip, new RectangleF(button.Rect.X, button.Rect.Y, button.Rect.W, button.Rect.H));
+        static RectangleF Of(ScreenRect r) => new(r.X, r.Y, r.W, r.H);
+        tooltip.Draw(box, tip, Of(button.Rect), avoid.Where(r => r != button.Rect).Select(Of));
         painter.Batch.End();
     }
 

@@ -39,10 +39,11 @@ internal sealed class TooltipDrawing(Painter painter)
         Draw(box, tip, ControlBounds(world, control), onField);
     }
 
-    /// <summary>A window button's tooltip, placed by the same rule as the game's, into the batch begun.</summary>
-    public void Draw(Letterbox box, Tooltip tip, RectangleF control)
+    /// <summary>A window button's tooltip, placed by the same rule as the game's, clear of <paramref name="avoid"/> (its screen's title and other buttons), into the batch begun.</summary>
+    public void Draw(Letterbox box, Tooltip tip, RectangleF control, IEnumerable<RectangleF> avoid)
     {
         companions.Clear();
+        companions.AddRange(avoid);
         Draw(box, tip, control, onField: false);
     }
 

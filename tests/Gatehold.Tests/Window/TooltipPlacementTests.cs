@@ -11,7 +11,7 @@ public sealed class TooltipPlacementTests
     [InlineData("speed button at the top", 1090, 16, 96, 48, false, "", "left")]
     [InlineData("pause button in the corner", 1204, 12, 60, 60, false, "", "left")]
     [InlineData("pause panel's settings button", 728, 156, 148, 44, false, "", "below")]
-    [InlineData("start choice's continue", 490, 330, 300, 70, false, "", "above")]
+    [InlineData("start choice's continue under its title", 490, 330, 300, 70, false, "0 180 1280 80; 490 420 300 70; 540 520 200 56", "right")]
     [InlineData("chooser's play button", 500, 612, 280, 66, false, "", "above")]
     [InlineData("chooser's settings in the corner", 1070, 618, 180, 56, false, "", "left")]
     [InlineData("joystick at the bottom left", 28, 545, 150, 150, false, "", "right")]

@@ -146,7 +146,7 @@ internal sealed class ChooserScreen : IScreen
             "Arrows or the stick: map and difficulty · Enter or A: play · S or Y: settings"));
         host.Renderer.Window.Controls(box, [SettingsButton], top && hotSettings ? 0 : -1, null);
         var hovered = hotStart ? Start : hotSettings ? SettingsButton : hotDifficulty >= 0 ? difficultyButtons[hotDifficulty] : null;
-        host.Renderer.DrawTooltip(box, top ? hovered : null);
+        host.Renderer.DrawTooltip(box, top ? hovered : null, [Start.Rect, SettingsButton.Rect, .. difficultyButtons.Select(b => b.Rect)]);
     }
 
     /// <summary>The moves of this frame: left and right between the cards, up and down through the difficulties (down to the harder).</summary>

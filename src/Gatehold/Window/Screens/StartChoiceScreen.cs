@@ -52,6 +52,6 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
     {
         host.Renderer.Window.Blank();
         host.Renderer.Window.Menu(box, "Gatehold", "Your last game was not finished.", Choices, top ? hot : -1);
-        host.Renderer.DrawTooltip(box, top && hot >= 0 ? Choices[hot] : null);
+        host.Renderer.DrawTooltip(box, top && hot >= 0 ? Choices[hot] : null, [WindowDrawing.MenuTitle, .. Choices.Select(c => c.Rect)]);
     }
 }
