@@ -86,6 +86,15 @@ internal static class Keymap
 
     public const Key More = Key.Right;
 
+    /// <summary>A key's name as the player reads it on the keyboard.</summary>
+    public static string NameOf(Key key) => key switch
+    {
+        Key.Escape => "Esc",
+        Key.Back => "Backspace",
+        >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),
+        _ => key.ToString(),
+    };
+
     /// <summary>The name of the key that presses <paramref name="operation"/>, or null when none does.</summary>
     public static string? NameOf(string operation) =>
         operation == Back.Operation ? Back.Name : Presses.FirstOrDefault(s => s.Operation == operation)?.Name;

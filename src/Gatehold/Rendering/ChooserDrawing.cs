@@ -7,12 +7,15 @@ namespace Gatehold.Rendering;
 /// <summary>The chooser of a new game: a card a map with its ground and best waves, the difficulties, and the button that starts.</summary>
 internal sealed class ChooserDrawing(Painter painter)
 {
+    /// <summary>Where the chooser's title stands.</summary>
+    internal static readonly ScreenRect Title = new(0, 28, 1280, 64);
+
     public void Draw(Letterbox box, ChooserView view)
     {
         ArgumentNullException.ThrowIfNull(view);
         painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         painter.Image("ui.backdrop", new RectangleF(box.OffsetX, box.OffsetY, box.Width, box.Height), new Color(0.08f, 0.09f, 0.1f, 1f), box.Scale);
-        painter.Words("Choose your battlefield", Painter.Window(box, new ScreenRect(0, 28, 1280, 64)), 46 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+        painter.Words("Choose your battlefield", Painter.Window(box, Title), 46 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
         for (var i = 0; i < view.Cards.Count; i++)
         {
             DrawCard(box, view.Cards[i], i == view.Map, i == view.HotCard);

@@ -132,6 +132,19 @@ internal sealed class SceneRenderer : IDisposable
         painter.Batch.End();
     }
 
+    /// <summary>The tooltip of a window button under the pointer, over everything; none for a button without one.</summary>
+    public void DrawTooltip(Letterbox box, HostButton? button)
+    {
+        if (button?.Tip is not { } tip)
+        {
+            return;
+        }
+
+        painter.Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, Clipped);
+        tooltip.Draw(box, tip, new RectangleF(button.Rect.X, button.Rect.Y, button.Rect.W, button.Rect.H));
+        painter.Batch.End();
+    }
+
     /// <summary>A replay's end, for a game that did not end in its castle's fall: its figures over its field, dimmed.</summary>
     public void DrawReplayEnd(Letterbox box, Engine.Tally.GameSummary ended, string title, string line) => summary.ReplayEnd(box, ended, title, line);
 

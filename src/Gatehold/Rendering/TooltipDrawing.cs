@@ -34,6 +34,20 @@ internal sealed class TooltipDrawing(Painter painter)
             return;
         }
 
+        var onField = UiLayout.CanvasOf(control)?.Space == CanvasSpace.World;
+        Companions(world, control, onField);
+        Draw(box, tip, ControlBounds(world, control), onField);
+    }
+
+    /// <summary>A window button's tooltip, placed by the same rule as the game's, into the batch begun.</summary>
+    public void Draw(Letterbox box, Tooltip tip, RectangleF control)
+    {
+        companions.Clear();
+        Draw(box, tip, control, onField: false);
+    }
+
+    private void Draw(Letterbox box, Tooltip tip, RectangleF anchor, bool onField)
+    {
         var s = box.Scale;
         if (!ReferenceEquals(tip, wrapped) || s != wrappedScale)
         {
@@ -48,9 +62,6 @@ internal sealed class TooltipDrawing(Painter painter)
         var titleHeight = TooltipTitleSize * 1.4f;
         var lineHeight = TooltipLineSize * 1.3f;
         var height = 10 + (tooltipTitle.Count * titleHeight) + 4 + ((tooltipBody.Count + tooltipWhy.Count) * lineHeight) + (tooltipWhy.Count > 0 ? 6 : 0) + 12;
-        var anchor = ControlBounds(world, control);
-        var onField = UiLayout.CanvasOf(control)?.Space == CanvasSpace.World;
-        Companions(world, control, onField);
         var place = TooltipPlacement.Place(anchor, TooltipWidth, height, companions, onField);
         RectangleF At(float dx, float dy, float w, float h)
         {

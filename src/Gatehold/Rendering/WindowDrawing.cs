@@ -9,6 +9,9 @@ internal sealed class WindowDrawing(Painter painter)
 {
     private static readonly Color FocusMark = new(0.95f, 0.76f, 0.31f);
 
+    /// <summary>Where a menu's title stands.</summary>
+    internal static readonly ScreenRect MenuTitle = new(0, 180, 1280, 80);
+
     /// <summary>A black picture, for what is drawn before a game stands on the screen.</summary>
     public void Blank() => painter.Batch.GraphicsDevice.Clear(Color.Black);
 
@@ -22,7 +25,7 @@ internal sealed class WindowDrawing(Painter painter)
             painter.Image("ui.panel", Painter.Window(box, at), Color.White, box.Scale);
         }
 
-        painter.Words(title, Painter.Window(box, new ScreenRect(0, 180, 1280, 80)), 56 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
+        painter.Words(title, Painter.Window(box, MenuTitle), 56 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
         if (line is not null)
         {
             painter.Words(line, Painter.Window(box, new ScreenRect(0, 260, 1280, 40)), 24 * box.Scale, Painter.Light, outlined: true, TextAlign.Center);
@@ -137,5 +140,5 @@ internal sealed class WindowDrawing(Painter painter)
     }
 }
 
-/// <summary>A button the window draws itself, in virtual-screen pixels.</summary>
-internal sealed record HostButton(string Label, ScreenRect Rect);
+/// <summary>A button the window draws itself, in virtual-screen pixels, and what its tooltip says.</summary>
+internal sealed record HostButton(string Label, ScreenRect Rect, Help.Tooltip? Tip = null);

@@ -292,7 +292,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
             var folder = Directory.CreateDirectory(Path.Combine(state, "screenshots")).FullName;
             var file = Path.Combine(folder, $"gatehold-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             Screenshot.Save(GraphicsDevice, file);
-            Notice?.Invoke($"screenshot: {file}");
+            // The log's line reaches the terminal too: one line there, not a second one from the notice.
             log!.Write(LogLevel.Info, $"Screenshot saved: {file}");
             notices!.Show($"Screenshot saved: {file}");
         }

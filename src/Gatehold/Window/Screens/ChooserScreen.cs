@@ -16,8 +16,8 @@ namespace Gatehold.Window.Screens;
 internal sealed class ChooserScreen : IScreen
 {
     private const float StickDeadZone = 0.5f;
-    private static readonly HostButton Start = new("Play", new ScreenRect(500, 612, 280, 66));
-    private static readonly HostButton SettingsButton = new("Settings", new ScreenRect(1070, 618, 180, 56));
+    private static readonly HostButton Start = new("Play", new ScreenRect(500, 612, 280, 66), Help.WindowTooltips.Play);
+    private static readonly HostButton SettingsButton = new("Settings", new ScreenRect(1070, 618, 180, 56), Help.WindowTooltips.ChooserSettings);
     private static readonly string[] DifficultyNames = ["casual", "normal", "veteran"];
 
     private readonly IScreenHost host;
@@ -61,7 +61,7 @@ internal sealed class ChooserScreen : IScreen
 
         for (var i = 0; i < difficulties.Count; i++)
         {
-            difficultyButtons.Add(new HostButton(Title(difficulties[i].Name), new ScreenRect(290 + (i * 240), 500, 220, 60)));
+            difficultyButtons.Add(new HostButton(Title(difficulties[i].Name), new ScreenRect(290 + (i * 240), 500, 220, 60), Help.WindowTooltips.Difficulty(Title(difficulties[i].Name), difficulties[i].Description)));
         }
     }
 
@@ -145,6 +145,8 @@ internal sealed class ChooserScreen : IScreen
             hotStart,
             "Arrows or the stick: map and difficulty · Enter or A: play · S or Y: settings"));
         host.Renderer.Window.Controls(box, [SettingsButton], top && hotSettings ? 0 : -1, null);
+        var hovered = hotStart ? Start : hotSettings ? SettingsButton : hotDifficulty >= 0 ? difficultyButtons[hotDifficulty] : null;
+        host.Renderer.DrawTooltip(box, top ? hovered : null);
     }
 
     /// <summary>The moves of this frame: left and right between the cards, up and down through the difficulties (down to the harder).</summary>

@@ -17,7 +17,7 @@ internal sealed class PlayScreen : IScreen
 {
     private static readonly int[] Speeds = [1, 2, 3];
     private static readonly HostButton SpeedButton = new("1×", new ScreenRect(1090, 16, 96, 48));
-    private static readonly HostButton SettingsButton = new("Settings", new ScreenRect(728, 156, 148, 44));
+    private static readonly HostButton SettingsButton = new("Settings", new ScreenRect(728, 156, 148, 44), Help.WindowTooltips.PauseSettings);
 
     private readonly IScreenHost host;
     private readonly List<InputCommand> nextFrame;
@@ -147,9 +147,12 @@ internal sealed class PlayScreen : IScreen
         host.Renderer.DrawGame(world, box, host.Pointer);
         if (top)
         {
-            HostButton[] buttons = paused ? [SpeedButton with { Label = $"{Speed}×" }, SettingsButton] : [SpeedButton with { Label = $"{Speed}×" }];
-            host.Renderer.Window.Controls(box, buttons, hoverSpeed ? 0 : hoverSettings ? 1 : -1, null);
+            var speed = SpeedButton with { Label = $"{Speed}×", Tip = Help.WindowTooltips.Speed(Speed, Speeds) };
+            HostButton[] buttons = paused ? [speed, SettingsButton] : [speed];
+            var hot = hoverSpeed ? 0 : hoverSettings && paused ? 1 : -1;
+            host.Renderer.Window.Controls(box, buttons, hot, null);
             hints?.Draw(host.Renderer, box);
+            host.Renderer.DrawTooltip(box, hot >= 0 ? buttons[hot] : null);
         }
 
         // A tooltip reaching over the speed button or a hint is read whole.

@@ -12,9 +12,9 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
 {
     private static readonly HostButton[] Choices =
     [
-        new("Continue", new ScreenRect(490, 330, 300, 70)),
-        new("New game", new ScreenRect(490, 420, 300, 70)),
-        new("Settings", new ScreenRect(540, 520, 200, 56)),
+        new("Continue", new ScreenRect(490, 330, 300, 70), Help.WindowTooltips.Continue),
+        new("New game", new ScreenRect(490, 420, 300, 70), Help.WindowTooltips.NewGame),
+        new("Settings", new ScreenRect(540, 520, 200, 56), Help.WindowTooltips.StartSettings),
     ];
 
     private int hot = -1;
@@ -52,5 +52,6 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
     {
         host.Renderer.Window.Blank();
         host.Renderer.Window.Menu(box, "Gatehold", "Your last game was not finished.", Choices, top ? hot : -1);
+        host.Renderer.DrawTooltip(box, top && hot >= 0 ? Choices[hot] : null);
     }
 }
