@@ -30,6 +30,12 @@ public sealed class Towers : Record
     /// <summary>Virtual pixels at the top of the screen the panel leaves to the wave number, the preview, the early call and the window's status line.</summary>
     public float top = 182f;
 
+    /// <summary>
+    /// How far the castle's picture, its health bar and its health number reach from its position, in
+    /// world units: half the width, below and above. The panel keeps off them as it keeps off its tower.
+    /// </summary>
+    public Vector3 castleReach = new(2.7f, 2.5f, 3.1f);
+
     /// <summary>How far a tower's picture reaches from its position: half its width, below and above.</summary>
     private static readonly Vector3 Picture = new(0.9f, 1.4f, 1.5f);
 
@@ -187,9 +193,10 @@ public sealed class Towers : Record
         new(tower.Position.X, tower.Position.Y + ((Picture.Z - Picture.Y) / 2));
 
     /// <summary>
-    /// Puts the panel beside its tower, never over it and never off the screen: on the right of it, or on
-    /// the left where the right has no room, level with it as far as the screen's edges and the wave's
-    /// words at the top allow.
+    /// Puts the panel beside its tower, never over it, over the castle or off the screen: on the right of it,
+    /// or on the left where the right has no room, level with it as far as the screen's edges and the
+    /// wave's words at the top allow. Where the castle stands on that side, the panel goes on the other
+    /// side, or past the castle; only where nothing of this fits does it stand over the castle.
     /// </summary>
     private void Place(Camera camera)
     {
@@ -199,8 +206,44 @@ public sealed class Towers : Record
         var left = camera.WorldToScreen(new Vector2(p.X - Picture.X, p.Y), screen).X;
         var right = camera.WorldToScreen(new Vector2(p.X + Picture.X, p.Y), screen).X;
         var middle = camera.WorldToScreen(MiddleOf(Selected), screen).Y;
-        var x = right + gap + size.X <= screen.X - margin ? right + gap : left - gap - size.X;
         var y = Math.Clamp(middle - (size.Y / 2), top, screen.Y - margin - size.Y);
+        var onRight = right + gap;
+        var onLeft = left - gap - size.X;
+        var x = right + gap + size.X <= screen.X - margin ? onRight : onLeft;
+        if (CastleOnScreen(camera, screen) is var (castleLeft, castleTop, castleRight, castleBottom))
+        {
+            bool Fits(float at) => at >= margin && at + size.X <= screen.X - margin;
+            bool Clear(float at) => at + size.X <= castleLeft || at >= castleRight || y + size.Y <= castleTop || y >= castleBottom;
+            float[] sides = [onRight, onLeft, Math.Max(onRight, castleRight + gap), Math.Min(onLeft, castleLeft - gap - size.X)];
+            foreach (var at in sides)
+            {
+                if (Fits(at) && Clear(at))
+                {
+                    x = at;
+                    break;
+                }
+            }
+        }
+
         panel.LocalPosition = new Vector3(x, y, panel.LocalPosition.Z);
+    }
+
+    /// <summary>The screen rectangle the castle, its bar and its number take (left, top, right, bottom), or null with no castle standing.</summary>
+    private (float Left, float Top, float Right, float Bottom)? CastleOnScreen(Camera camera, Vector2 screen)
+    {
+        foreach (var castle in World.FindWithTag(Enemycontroll.BuildingTag).PartsOf<Castle>())
+        {
+            if (castle?.Object is not { } standing)
+            {
+                continue;
+            }
+
+            var c = standing.Position;
+            var a = camera.WorldToScreen(new Vector2(c.X - castleReach.X, c.Y + castleReach.Z), screen);
+            var b = camera.WorldToScreen(new Vector2(c.X + castleReach.X, c.Y - castleReach.Y), screen);
+            return (a.X, a.Y, b.X, b.Y);
+        }
+
+        return null;
     }
 }

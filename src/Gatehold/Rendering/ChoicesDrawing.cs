@@ -17,8 +17,9 @@ internal sealed class ChoicesDrawing(Painter painter)
     private const float PanelLineSize = 15f;
 
     private static readonly Rgba Dark = new(0.165f, 0.141f, 0.2f);
-    private static readonly Rgba Gold = new(0.949f, 0.757f, 0.306f);
-    private static readonly Rgba Refusal = new(0.96f, 0.55f, 0.45f);
+
+    /// <summary>A refused button's label: the dark words would sink into its greyed picture.</summary>
+    private static readonly Rgba RefusedLabel = Painter.Muted with { A = 0.85f };
 
     // The words are made again only when what they say changes, so a steady frame makes none.
     private (int Wave, int Seconds)? previewShown;
@@ -33,6 +34,14 @@ internal sealed class ChoicesDrawing(Painter painter)
     private string sellLabel = string.Empty;
     private readonly Dictionary<string, SceneObject?> buttons = new(StringComparer.Ordinal);
     private SceneObject? buttonsOf;
+
+    /// <summary>The open tower panel, which the interface draws on a solid backdrop; null when none is open.</summary>
+    public static SceneObject? OpenPanel(GameView game) =>
+        game.Selected is { Panel: { ActiveInHierarchy: true } panel } ? panel : null;
+
+    /// <summary>The open panel's upgrade button while the upgrade cannot be made (short of coins, top level), to be drawn disabled.</summary>
+    public SceneObject? RefusedUpgrade(GameView game) =>
+        game.Selected is { Panel.ActiveInHierarchy: true, UpgradeRefused: not null } tower ? ButtonOf(tower.Panel, "Towers.Upgrade") : null;
 
     /// <summary>The preview and the selected tower's panel, into the batch begun.</summary>
     public void Draw(GameView game, Letterbox box)
@@ -65,7 +74,7 @@ internal sealed class ChoicesDrawing(Painter painter)
         var s = box.Scale;
         RectangleF At(float dx, float dy, float w, float h) => Painter.Window(box, new ScreenRect(panel.X + dx, panel.Y + dy, w, h));
         var width = panel.W - 28;
-        painter.Words(panelLines[0], At(14, 8, width - 30, 30), PanelTitleSize * s, Gold, outlined: false, TextAlign.Left);
+        painter.Words(panelLines[0], At(14, 8, width - 30, 30), PanelTitleSize * s, Painter.Gold, outlined: false, TextAlign.Left);
         var y = 42f;
         var upgrade = panelLines.Length - 3;
         for (var i = 1; i < upgrade; i++, y += 21)
@@ -74,17 +83,17 @@ internal sealed class ChoicesDrawing(Painter painter)
         }
 
         y += 4;
-        painter.Words(panelLines[upgrade], At(14, y, width, 20), PanelLineSize * s, Gold, outlined: false, TextAlign.Left);
+        painter.Words(panelLines[upgrade], At(14, y, width, 20), PanelLineSize * s, Painter.Gold, outlined: false, TextAlign.Left);
         painter.Words(panelLines[upgrade + 1], At(14, y + 21, width, 20), PanelLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
         painter.Words(panelLines[upgrade + 2], At(14, y + 42, width, 20), PanelLineSize * s, Painter.Muted, outlined: false, TextAlign.Left);
         y += 67;
         if (panelWhy is not null)
         {
-            painter.Words(panelWhy, At(14, y, width, 20), PanelLineSize * s, Refusal, outlined: false, TextAlign.Left);
+            painter.Words(panelWhy, At(14, y, width, 20), PanelLineSize * s, Painter.Refusal, outlined: false, TextAlign.Left);
         }
 
-        DrawButtonLabel(tower.Panel, "Towers.Upgrade", upgradeLabel, box);
-        DrawButtonLabel(tower.Panel, "Towers.Sell", sellLabel, box);
+        DrawButtonLabel(tower.Panel, "Towers.Upgrade", upgradeLabel, box, tower.UpgradeRefused is null ? Dark : RefusedLabel);
+        DrawButtonLabel(tower.Panel, "Towers.Sell", sellLabel, box, Dark);
     }
 
     private void DrawWavePreview(GameView game, Letterbox box)
@@ -115,7 +124,17 @@ internal sealed class ChoicesDrawing(Painter painter)
     }
 
     /// <summary>A label over the panel's button bound to <paramref name="operation"/>.</summary>
-    private void DrawButtonLabel(SceneObject panel, string operation, string label, Letterbox box)
+    private void DrawButtonLabel(SceneObject panel, string operation, string label, Letterbox box, Rgba colour)
+    {
+        if (ButtonOf(panel, operation) is { } child)
+        {
+            var rect = UiLayout.ScreenRectOf(child);
+            painter.Words(label, Painter.Window(box, rect), rect.H * 0.42f * box.Scale, colour, outlined: false, TextAlign.Center);
+        }
+    }
+
+    /// <summary>The panel's button bound to <paramref name="operation"/>, looked up once for each panel.</summary>
+    private SceneObject? ButtonOf(SceneObject panel, string operation)
     {
         if (!ReferenceEquals(panel, buttonsOf))
         {
@@ -129,11 +148,7 @@ internal sealed class ChoicesDrawing(Painter painter)
             buttons[operation] = child;
         }
 
-        if (child is not null)
-        {
-            var rect = UiLayout.ScreenRectOf(child);
-            painter.Words(label, Painter.Window(box, rect), rect.H * 0.42f * box.Scale, Dark, outlined: false, TextAlign.Center);
-        }
+        return child;
     }
 
     private static bool Binds(Button button, string operation)

@@ -9,11 +9,20 @@ namespace Gatehold.Rendering;
 /// <summary>
 /// The scene's interface: the controls on world-space canvases through the camera, then the screen-space
 /// canvases in tree order; buttons show their hover, pressed and disabled looks, and the confirm button of a
-/// tower that may not be built is drawn disabled.
+/// tower that may not be built is drawn disabled, as is the tower panel's upgrade when it cannot be made.
 /// </summary>
 internal sealed class InterfaceDrawing(Painter painter)
 {
+    /// <summary>The panel pictures' own fill, laid under a backed panel so that nothing shows through it.</summary>
+    private static readonly Rgba PanelFill = new(0.169f, 0.18f, 0.227f);
+
     private SceneObject? blockedConfirm;
+
+    /// <summary>A control drawn on a solid backdrop (the tower panel, which stands over the battle); null for none.</summary>
+    public SceneObject? Backed { get; set; }
+
+    /// <summary>A button besides the confirm button to be drawn disabled this frame; null for none.</summary>
+    public SceneObject? Refused { get; set; }
 
     /// <summary>This frame's line under the game-over title, when the scene's words do not fit the game (<see cref="SummaryWords"/>).</summary>
     public string? SummaryLine { get; set; }
@@ -122,6 +131,11 @@ internal sealed class InterfaceDrawing(Painter painter)
         }
 
         var alpha = look.Tint with { A = look.Tint.A * inherited };
+        if (ReferenceEquals(obj, Backed))
+        {
+            DrawBackdrop(rect, unit, alpha);
+        }
+
         if (obj.Get<UiImage>() is { Image: not null } image)
         {
             var name = ButtonLook(obj, image.Image.Name, pointer);
@@ -175,7 +189,19 @@ internal sealed class InterfaceDrawing(Painter painter)
 
     /// <summary>The disabled look of the confirm button: greyed and faded, the spot or the purse says no.</summary>
     private Color ConfirmLook(SceneObject obj, Color colour) =>
-        ReferenceEquals(obj, blockedConfirm) ? Color.Multiply(new Color(colour.R / 255f * 0.5f, colour.G / 255f * 0.5f, colour.B / 255f * 0.55f, colour.A / 255f), 0.7f) : colour;
+        ReferenceEquals(obj, blockedConfirm) || ReferenceEquals(obj, Refused) ? Color.Multiply(new Color(colour.R / 255f * 0.5f, colour.G / 255f * 0.5f, colour.B / 255f * 0.55f, colour.A / 255f), 0.7f) : colour;
+
+    /// <summary>
+    /// The panel picture's fill made solid: two bands inside its rounded corners (radius 10 layout units at
+    /// the half-scale slices it is drawn with), so its rim, shadow and corners stay its own.
+    /// </summary>
+    private void DrawBackdrop(RectangleF rect, float unit, Rgba tint)
+    {
+        var colour = Painter.Premultiplied(PanelFill.Multiply(tint));
+        var (side, corner) = (1.5f * unit, 10f * unit);
+        painter.Shapes.Rect(new RectangleF(rect.X + side, rect.Y + corner, rect.W - (2 * side), rect.H - (2 * corner) - unit), colour);
+        painter.Shapes.Rect(new RectangleF(rect.X + corner, rect.Y + unit, rect.W - (2 * corner), rect.H - (3 * unit)), colour);
+    }
 
     private void DrawSlider(Slider slider, RectangleF rect, Rgba tint, float unit)
     {

@@ -112,6 +112,8 @@ internal sealed class SceneRenderer : IDisposable
             controls.DrawWorld(world, view, now, pointer, refused);
         }
 
+        controls.Backed = ChoicesDrawing.OpenPanel(game!);
+        controls.Refused = choices.RefusedUpgrade(game!);
         controls.DrawScreen(world, box, now, pointer, refused);
         choices.Draw(game!, box);
         if (camera is not null)

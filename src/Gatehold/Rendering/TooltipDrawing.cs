@@ -142,7 +142,7 @@ internal sealed class TooltipDrawing(Painter painter)
         var font = painter.Fonts.Get(pixels, false);
         var room = (TooltipWidth - 28) * wrappedScale;
         var current = string.Empty;
-        foreach (var word in text.Split(' '))
+        foreach (var word in WordBreaks.Pieces(text))
         {
             var candidate = current.Length == 0 ? word : current + " " + word;
             if (current.Length > 0 && font.MeasureString(candidate).X > room)

@@ -286,7 +286,7 @@ public sealed class TowerChoiceTests
     [InlineData(-4f, 0f, true)] // room on the right
     [InlineData(12f, 6f, false)] // at the right edge: flipped to the left
     [InlineData(-10f, 6f, true)] // near the top: kept on the screen
-    [InlineData(6f, -8f, true)] // at the bottom: kept on the screen
+    [InlineData(-8f, -8f, true)] // at the bottom: kept on the screen
     public void The_panel_stands_beside_its_tower_never_over_it_nor_off_the_screen(float x, float y, bool onTheRight)
     {
         using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=1000", "Spawner.positionbuildings=[]"]);
@@ -300,5 +300,29 @@ public sealed class TowerChoiceTests
         Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.X + panel.W <= 1280 && panel.Y + panel.H <= 720, $"{panel} is on the screen");
         Assert.True(panel.X >= b.X || panel.X + panel.W <= a.X, $"{panel} is beside the tower between {a.X} and {b.X}");
         Assert.Equal(onTheRight, panel.X >= b.X);
+    }
+
+    [Theory]
+    [InlineData(8f, 2f)] // left of the castle, no room on its right: flipped, clear of the castle
+    [InlineData(6f, 4f)] // up and left of it: on the right the panel would hide the castle's bar
+    [InlineData(10f, -6f)] // under it: level with the tower the panel would reach over its gate
+    [InlineData(12f, 6f)] // over it
+    public void The_panel_keeps_off_the_castle_and_its_health_bar(float x, float y)
+    {
+        using var run = TestRun.Battlefield([.. Quiet, "MoneyAndThis.coin=1000", "Spawner.positionbuildings=[]"]);
+        var tower = BuildAndSelect(run, "archer", x, y);
+        run.Frames();
+        Assert.True(run.Object("tower-panel").ActiveSelf, "the panel is open");
+        var panel = Gatehold.Engine.Ui.UiLayout.ScreenRectOf(run.Object("tower-panel"));
+        var camera = run.Runtime.World.MainCamera!.Require<Gatehold.Engine.Parts.Camera>();
+        Vector2 Screen(Vector3 at, float dx, float dy) => camera.WorldToScreen(new Vector2(at.X + dx, at.Y + dy), Gatehold.Engine.Ui.UiLayout.ScreenSize);
+
+        // The castle's bar and number, 1.8 and 2.2 over it, are part of what must stay in sight.
+        var castle = run.Object("castle").Position;
+        var (c0, c1) = (Screen(castle, -2.5f, 2.6f), Screen(castle, 2.5f, -2.3f));
+        Assert.True(panel.X + panel.W <= c0.X || panel.X >= c1.X || panel.Y + panel.H <= c0.Y || panel.Y >= c1.Y, $"{panel} is clear of the castle between {c0} and {c1}");
+        var (t0, t1) = (Screen(tower.Position, -0.9f, 1.5f), Screen(tower.Position, 0.9f, -1.4f));
+        Assert.True(panel.X >= t1.X || panel.X + panel.W <= t0.X, $"{panel} is beside the tower between {t0.X} and {t1.X}");
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.X + panel.W <= 1280 && panel.Y + panel.H <= 720, $"{panel} is on the screen");
     }
 }

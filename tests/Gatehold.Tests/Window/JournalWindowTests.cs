@@ -49,8 +49,9 @@ public sealed class JournalWindowTests : IDisposable
 
     /// <summary>
     /// Towers clicked, upgraded and sold with the mouse: the archer built at (2, 2) stands at window pixel
-    /// (720, 280), the cannon dragged 6 units left of it at (480, 280); each panel opens on the right of its
-    /// tower with its upgrade button at the bottom left and its sell button at the bottom right.
+    /// (720, 280), the cannon dragged 6 units left of it at (480, 280); the archer's panel opens on its left
+    /// (on its right it would stand over the castle), the cannon's on its right, each with its upgrade button
+    /// at the bottom left and its sell button at the bottom right.
     /// </summary>
     [Fact]
     public async Task Towers_clicked_upgraded_and_sold_in_the_window_replay_headless_to_the_same_trace()
@@ -68,7 +69,8 @@ public sealed class JournalWindowTests : IDisposable
             xdotool mousemove_relative -- -240 0; sleep 0.6; xdotool mouseup 1; sleep 0.6
             tap Return; sleep 0.6    # and build it there
             hold 720 270             # select the archer
-            hold 856 420             # upgrade it
+            hold 420 420             # upgrade it
+            hold 648 206             # close its panel, which stands over the cannon
             hold 480 270             # select the cannon
             hold 780 420             # sell it
             kill -TERM $pid; wait $pid
@@ -79,7 +81,8 @@ public sealed class JournalWindowTests : IDisposable
         string[] expected =
         [
             "press Spawner.Archier", "press Buildings.YesFoo", "press Spawner.Cannon", "down Buildings.Moving", "up Buildings.NoMoving",
-            "press Buildings.YesFoo", "press Towers.Select", "press Towers.Upgrade", "press Towers.Select", "press Towers.Sell",
+            "press Buildings.YesFoo", "press Towers.Select", "press Towers.Upgrade", "press Towers.Deselect", "press Towers.Select",
+            "press Towers.Sell",
         ];
         var presses = commands.Where(c => !c.StartsWith("pointer ", StringComparison.Ordinal)).ToList();
         Assert.True(expected.SequenceEqual(presses), $"journaled {string.Join(" | ", commands)}\n{output}");
