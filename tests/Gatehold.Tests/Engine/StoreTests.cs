@@ -45,21 +45,41 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public async Task A_headless_run_beside_another_on_one_store_never_lowers_the_best_wave()
     {
-        // The long run opens the store and keeps raising its best wave (to 8 in 1,500 s) after the short run,
-        // started once the long one has written its first wave, has written 20.
+        // The long run opens the store and keeps raising its best wave; the short run, started once the long one
+        // has written its first wave, writes 20. The long run is stopped only after it has written again, so its
+        // write after the other's is the one that must keep 20, however slowly either process starts.
+        var cancel = TestContext.Current.CancellationToken;
         var home = Directory.CreateDirectory(Path.Combine(folder, "home")).FullName;
-        using var climbing = RealProgram.Start(home, ["simulate", "--seconds", "1500", "--set", "Castle.healthscore=100000000", "--store", File, "--trace", "/dev/null"]);
-        while (!System.IO.File.Exists(File) && !climbing.HasExited)
+        using var climbing = RealProgram.Start(home, ["simulate", "--seconds", "86400", "--set", "Castle.healthscore=100000000", "--store", File, "--trace", "/dev/null"]);
+        try
         {
-            await Task.Delay(20, TestContext.Current.CancellationToken);
+            while (!System.IO.File.Exists(File) && !climbing.HasExited)
+            {
+                await Task.Delay(20, cancel);
+            }
+
+            var (code, _, error) = await RealProgram.Run(home, ["simulate", "--seconds", "0", "--set", "Spawner.numwave=20", "--store", File, "--trace", "/dev/null"]);
+            Assert.True(code == 0, error);
+            var shortWrote = System.IO.File.GetLastWriteTimeUtc(File);
+            var until = DateTime.UtcNow.AddMinutes(2);
+            while (System.IO.File.GetLastWriteTimeUtc(File) == shortWrote && !climbing.HasExited && DateTime.UtcNow < until)
+            {
+                await Task.Delay(20, cancel);
+            }
+
+            Assert.False(climbing.HasExited, "the long run ended before it wrote after the short one: nothing was shared");
+            Assert.NotEqual(shortWrote, System.IO.File.GetLastWriteTimeUtc(File));
+        }
+        finally
+        {
+            if (!climbing.HasExited)
+            {
+                climbing.Kill(entireProcessTree: true);
+            }
+
+            await climbing.WaitForExitAsync(cancel);
         }
 
-        var (code, _, error) = await RealProgram.Run(home, ["simulate", "--seconds", "0", "--set", "Spawner.numwave=20", "--store", File, "--trace", "/dev/null"]);
-        Assert.True(code == 0, error);
-        var stillClimbing = !climbing.HasExited;
-        await climbing.WaitForExitAsync(TestContext.Current.CancellationToken);
-        Assert.Equal(0, climbing.ExitCode);
-        Assert.True(stillClimbing, "the long run ended before the short one wrote: nothing was shared");
         Assert.Equal(20, OpenQuietly(File).GetInt(Spawner.BestWaveKey));
     }
 
