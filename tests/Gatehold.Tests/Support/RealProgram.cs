@@ -49,6 +49,14 @@ internal static class RealProgram
         return Finish(Launch(home, ["bash", path], environment, screen), "the driver script", home);
     }
 
+    /// <summary>Runs a driver script that must end cleanly; its standard output and error, for the test to read.</summary>
+    public static async Task<string> DriveToEnd(string home, string script)
+    {
+        var (code, output, error) = await Drive(home, script);
+        Assert.True(code == 0, $"the driver ended with {code}:\n{output}{error}");
+        return output + error;
+    }
+
     private static Process Launch(string home, IReadOnlyList<string> command, IReadOnlyDictionary<string, string>? environment, string? screen)
     {
         var start = new ProcessStartInfo("/usr/bin/env")

@@ -58,10 +58,5 @@ public sealed class ChooserWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private async Task<string> Drive(string steps)
-    {
-        var (code, output, error) = await RealProgram.Drive(folder, steps);
-        Assert.True(code == 0, $"the driver ended with {code}:\n{output}{error}");
-        return output + error;
-    }
+    private Task<string> Drive(string steps) => RealProgram.DriveToEnd(folder, steps);
 }

@@ -195,10 +195,5 @@ public sealed class JournalWindowTests : IDisposable
         Assert.True(window.Length > 20, "the window wrote its trace");
     }
 
-    private async Task<string> Drive(string steps)
-    {
-        var (code, output, error) = await RealProgram.Drive(folder, steps);
-        Assert.True(code == 0, $"the driver ended with {code}:\n{output}{error}");
-        return output + error;
-    }
+    private Task<string> Drive(string steps) => RealProgram.DriveToEnd(folder, steps);
 }

@@ -19,6 +19,10 @@ internal sealed class PlayScreen : IScreen
     private static readonly HostButton SpeedButton = new("1×", new ScreenRect(1090, 16, 96, 48));
     private static readonly HostButton SettingsButton = new("Settings", new ScreenRect(728, 156, 148, 44), Help.WindowTooltips.PauseSettings);
 
+    /// <summary>The window's buttons at each speed, playing and paused: made once, not in every drawn frame.</summary>
+    private static readonly HostButton[][] Playing = [.. Speeds.Select(s => new[] { SpeedAt(s) })];
+    private static readonly HostButton[][] Paused = [.. Speeds.Select(s => new[] { SpeedAt(s), SettingsButton })];
+
     private readonly IScreenHost host;
     private readonly List<InputCommand> nextFrame;
     private GameSession session;
@@ -147,8 +151,7 @@ internal sealed class PlayScreen : IScreen
         host.Renderer.DrawGame(world, box, host.Pointer);
         if (top)
         {
-            var speed = SpeedButton with { Label = $"{Speed}×", Tip = Help.WindowTooltips.Speed(Speed, Speeds) };
-            HostButton[] buttons = paused ? [speed, SettingsButton] : [speed];
+            var buttons = paused ? Paused[speedIndex] : Playing[speedIndex];
             var hot = hoverSpeed ? 0 : hoverSettings && paused ? 1 : -1;
             host.Renderer.Window.Controls(box, buttons, hot, null);
             hints?.Draw(host.Renderer, box);
@@ -160,6 +163,8 @@ internal sealed class PlayScreen : IScreen
     }
 
     /// <summary>Where a game begins: at the speed the settings name, 1× unless the player chose another.</summary>
+    private static HostButton SpeedAt(int speed) => SpeedButton with { Label = $"{speed}×", Tip = Help.WindowTooltips.Speed(speed, Speeds) };
+
     private static int StartSpeed(IScreenHost host) => Math.Clamp(host.Games.Player.GameSpeed, 1, Speeds.Length) - 1;
 
     private void ApplyNext()
