@@ -20,9 +20,17 @@ if (args is ["write", var into])
     return;
 }
 
-if (args is ["once", var journalPath])
+if (args is ["once", var journalPath, ..])
 {
-    // One Continue in a fresh process, for "fresh": its split on one line, read by the parent.
+    // One Continue in a fresh process, for "fresh": its split on one line, read by the parent. With a number of
+    // seconds, the window's warm-up plays the journal that long first, as while the window comes up and the
+    // player looks at the start choice; the Continue is timed from the press, which stops the warm-up.
+    if (args.Length > 2)
+    {
+        Warmup.Begin(journalPath);
+        Thread.Sleep(TimeSpan.FromSeconds(double.Parse(args[2], CultureInfo.InvariantCulture)));
+    }
+
     var once = Rebuild(journalPath, out _, out _);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{once.Open:R} {once.Build:R} {once.Replay:R}"));
     return;
@@ -43,14 +51,17 @@ try
     if (args is ["fresh", ..])
     {
         // What a player waits for: each Continue in a process of its own, so it carries the start of the
-        // runtime and every compilation; the two journals in turn, so a busy machine hurts both alike.
+        // runtime and every compilation; with each warm-up asked for (seconds of the start choice before the
+        // press, none by default), the two journals in turn, so a busy machine hurts every kind alike.
         var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
-        var runs = journals.ToDictionary(j => j.Item1, _ => new List<Split>());
+        string[] warmups = args.Length > 2 ? args[2..] : ["0"];
+        var kinds = journals.SelectMany(j => warmups.Select(w => (Name: w == "0" ? j.Item1 : $"{j.Item1}, Continue pressed after {w} s of warm-up", Path: j.Item2, Warm: w))).ToList();
+        var runs = kinds.ToDictionary(k => k.Name, _ => new List<Split>());
         for (var round = 0; round < rounds; round++)
         {
-            foreach (var (name, path) in journals)
+            foreach (var (name, path, warm) in kinds)
             {
-                var run = Fresh(path);
+                var run = Fresh(path, warm);
                 runs[name].Add(run);
                 Console.WriteLine($"  {name}: {run}");
             }
@@ -89,6 +100,7 @@ finally
 static Split Rebuild(string path, out long frames, out string castle)
 {
     var clock = Stopwatch.StartNew();
+    Warmup.End();
     var game = JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
     var open = clock.Elapsed.TotalSeconds;
     var journal = game.Journal;
@@ -115,7 +127,7 @@ static Split Rebuild(string path, out long frames, out string castle)
 }
 
 // One Continue in a child process: the whole process's wall time, and the split it reports.
-static Split Fresh(string path)
+static Split Fresh(string path, string warm)
 {
     var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
     if (!Environment.ProcessPath!.EndsWith("Gatehold.JournalBench", StringComparison.Ordinal))
@@ -125,11 +137,15 @@ static Split Fresh(string path)
 
     start.ArgumentList.Add("once");
     start.ArgumentList.Add(path);
+    if (warm != "0")
+    {
+        start.ArgumentList.Add(warm);
+    }
     var clock = Stopwatch.StartNew();
     using var child = Process.Start(start)!;
     var line = child.StandardOutput.ReadToEnd();
     child.WaitForExit();
-    var whole = clock.Elapsed.TotalSeconds;
+    var whole = clock.Elapsed.TotalSeconds - (warm == "0" ? 0 : double.Parse(warm, CultureInfo.InvariantCulture));
     var parts = line.Trim().Split(' ').Select(p => double.Parse(p, CultureInfo.InvariantCulture)).ToArray();
     return new Split(parts[0], parts[1], parts[2], whole);
 }

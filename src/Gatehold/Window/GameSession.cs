@@ -86,6 +86,7 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession New(WindowGames games, string? abandon)
     {
+        Warmup.End();
         var settings = games.Settings;
         if (abandon is not null && JournalFile.EndOf(abandon) is null)
         {
@@ -136,6 +137,8 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession? Continue(WindowGames games, string path)
     {
+        // The warm-up has compiled the game's code as far as it got: the rebuild takes the core from here.
+        Warmup.End();
         if (Resume.Open(games.Archive!, path, JournalTarget.Current(AssetFolder.Scene), games.Warn) is not { } game)
         {
             return null;
@@ -154,6 +157,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>A finished game to play back; null when it cannot be replayed (told).</summary>
     public static GameSession? Replay(WindowGames games, string path)
     {
+        Warmup.End();
         if (OpenForReplay(games, path) is not { } game)
         {
             return null;
