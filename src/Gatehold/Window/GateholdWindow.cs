@@ -41,7 +41,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         // The atlas decodes on other threads while the window and its device come up; an unfinished game is
         // played in the background meanwhile, so a Continue finds the game's code compiled.
         atlasFiles = Atlas.Read(Path.Combine(AssetFolder.Path, "sprites"));
-        if (settings is { Replay: null, Script: null, StateFolder: { } state } && GameArchive.In(state).Unfinished() is { } unfinished)
+        if (settings is { Replay: null, Script: null, Screenshot: null, Start: not StartChoice.New, StateFolder: { } state } && GameArchive.In(state).Unfinished() is { } unfinished)
         {
             Warmup.Begin(unfinished);
         }
