@@ -18,6 +18,10 @@ public sealed class SceneObject
     private float localRotation;
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
+
+    // Whether this object and every ancestor are active, kept as the flags change, so that the loops that
+    // call records and step parts each frame ask one field instead of walking up the tree.
+    private bool activeInHierarchy = true;
     private SceneObject? parent;
     private string name;
 
@@ -180,17 +184,12 @@ public sealed class SceneObject
         get
         {
             Check();
-            for (var o = this; o is not null; o = o.parent)
-            {
-                if (!o.activeSelf)
-                {
-                    return false;
-                }
-            }
-
-            return true;
+            return activeInHierarchy;
         }
     }
+
+    /// <summary>Whether the engine still calls this object's records and steps its parts: alive, not being destroyed, active with all its ancestors.</summary>
+    internal bool Steppable => activeInHierarchy && !IsDestroyPending && IsAlive;
 
     /// <summary>Shows or hides the object and everything under it.</summary>
     public void SetActive(bool value)
@@ -202,6 +201,7 @@ public sealed class SceneObject
         }
 
         activeSelf = value;
+        RefreshActiveInHierarchy();
         World?.OnActiveChanged(this, value);
     }
 
@@ -278,9 +278,29 @@ public sealed class SceneObject
         parent = newParent;
         newParent?.children.Add(this);
         Invalidate();
+        RefreshActiveInHierarchy();
     }
 
-    internal void SetActiveRaw(bool value) => activeSelf = value;
+    internal void SetActiveRaw(bool value)
+    {
+        activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    private void RefreshActiveInHierarchy()
+    {
+        var value = activeSelf && (parent is null || parent.activeInHierarchy);
+        if (value == activeInHierarchy)
+        {
+            return;
+        }
+
+        activeInHierarchy = value;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].RefreshActiveInHierarchy();
+        }
+    }
 
     internal void MarkRemoved()
     {

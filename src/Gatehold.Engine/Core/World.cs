@@ -424,8 +424,7 @@ public sealed class World
 
     private static bool Callable(Record record)
     {
-        var obj = record.Object;
-        return obj.IsAlive && !obj.IsDestroyPending && obj.ActiveInHierarchy;
+        return record.Object.Steppable;
     }
 
     private static IEnumerable<SceneObject> PreOrder(SceneObject root)

@@ -113,29 +113,35 @@ public sealed class Enemycontroll : Record
     private bool Walk<TWalk>(ref TWalk walk, Sprite sprite)
         where TWalk : struct, IWalk
     {
-        if (BlisBuild(walk.Here) is not { IsAlive: true })
+        // The choice is asked again only after a move: asked twice from one place it gives the same
+        // answer and leaves the kept choice as the first asking did.
+        var target = BlisBuild(walk.Here);
+        if (target is not { IsAlive: true })
         {
             return false;
         }
 
-        if (BlisBuild(walk.Here)!.Position.X < walk.Here.X)
+        if (target.Position.X < walk.Here.X)
         {
             sprite.FlipX = false;
             walk.Move(-speed, 0f);
+            target = BlisBuild(walk.Here)!;
         }
 
-        if (BlisBuild(walk.Here)!.Position.X > walk.Here.X)
+        if (target.Position.X > walk.Here.X)
         {
             sprite.FlipX = true;
             walk.Move(speed, 0f);
+            target = BlisBuild(walk.Here)!;
         }
 
-        if (walk.Here.Y > BlisBuild(walk.Here)!.Position.Y - 0.8f)
+        if (walk.Here.Y > target.Position.Y - 0.8f)
         {
             walk.Move(0f, -speed);
+            target = BlisBuild(walk.Here)!;
         }
 
-        if (walk.Here.Y < BlisBuild(walk.Here)!.Position.Y - 0.8f)
+        if (walk.Here.Y < target.Position.Y - 0.8f)
         {
             walk.Move(0f, speed);
         }
