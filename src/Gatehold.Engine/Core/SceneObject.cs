@@ -28,6 +28,11 @@ public sealed class SceneObject
     // World transform, cached until this object or an ancestor moves. A dirty object's descendants are
     // always dirty too, so marking stops at the first one already marked.
     private bool worldDirty = true;
+
+    // Whether a child may have worked out its world transform since this object was last marked dirty. Until
+    // one has, every child is still dirty, and marking this object need not visit them: in a crowd whose
+    // children nobody reads (headless, a health bar), that is a cache miss a child saved on every move.
+    private bool childMayBeClean;
     private Vector3 worldPosition;
     private float worldRotation;
     private Vector3 worldScale = Vector3.One;
@@ -340,9 +345,15 @@ public sealed class SceneObject
 
         worldDirty = true;
         TransformVersion++;
-        foreach (var child in children)
+        if (!childMayBeClean)
         {
-            child.Invalidate();
+            return;
+        }
+
+        childMayBeClean = false;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Invalidate();
         }
     }
 
@@ -367,6 +378,7 @@ public sealed class SceneObject
         else
         {
             parent.UpdateWorld();
+            parent.childMayBeClean = true;
             var p = localPosition * parent.worldScale;
             if (parent.worldRotation != 0f)
             {

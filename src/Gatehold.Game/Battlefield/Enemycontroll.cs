@@ -61,6 +61,7 @@ public sealed class Enemycontroll : Record
     public SoundClip? attack;
 
     private float starthealth;
+    private Vector3? shownBar;
     private SceneObject? ToGo;
     private Choice lastChoice;
     private Sprite? sprite;
@@ -188,9 +189,17 @@ public sealed class Enemycontroll : Record
     public override void Frame()
     {
         var bar = health <= 0 ? new Vector3(0f, 0.5f, 0f) : new Vector3(health / starthealth * 0.5f, 0.5f, 0f);
-        if (healthbar!.LocalScale != bar)
+
+        // Only this record sets the bar's scale, so while the width stays as last seen the bar is not read:
+        // a crowd's bars are objects of their own, each a cache miss a frame.
+        if (shownBar != bar)
         {
-            healthbar.LocalScale = bar;
+            if (healthbar!.LocalScale != bar)
+            {
+                healthbar.LocalScale = bar;
+            }
+
+            shownBar = bar;
         }
         if (health <= 0 && !isdead)
         {
