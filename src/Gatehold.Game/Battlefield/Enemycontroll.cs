@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
@@ -265,12 +266,16 @@ public sealed class Enemycontroll : Record
         // While the buildings stay as they were, only this enemy's own moves can change the answer. When the
         // winner led the next qualifying candidate by more than twice the distance moved since, it still wins:
         // every distance changes by at most that much. Otherwise the choice is made afresh.
-        if (lastChoice.Targets == targets && lastChoice.Version == targets.Version
-            && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead)
-        {
-            return ToGo;
-        }
+        return lastChoice.Targets == targets && lastChoice.Version == targets.Version
+            && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead
+            ? ToGo
+            : ChooseAfresh(targets, here);
+    }
 
+    // Apart from the kept choice's test, so that the test, asked several times a step, is made inline.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private SceneObject? ChooseAfresh(BuildingTargets targets, Vector3 here)
+    {
         var candidates = buildSnapshot!.AsSpan();
         var positions = targets.Positions;
         var qualifies = targets.Qualifies;
