@@ -31,6 +31,8 @@ public sealed class PowerButton : Record
     private KeptPart<MoneyAndThis> purse;
     private SceneObject? coverOf;
     private Animator? cover;
+    private AnimationClip? lengthOf;
+    private double length;
 
     // The countdown's words, made once for the seconds a cooldown shows but after the longest meteor showers.
     private static readonly string[] SecondsTexts =
@@ -68,7 +70,7 @@ public sealed class PowerButton : Record
         // frames that is where it already is, to the bit (the time left moves only as the strikes do).
         if (CoverOf(Meteor ? director.blockmet : director.blocklight) is { OverlayClip: { } clip } cover)
         {
-            var clipTime = clip.LengthFor(0) - left;
+            var clipTime = LengthOf(clip) - left;
             if (BitConverter.DoubleToInt64Bits(now - clipTime) != BitConverter.DoubleToInt64Bits(cover.OverlayStart))
             {
                 cover.SeekOverlay(clipTime);
@@ -77,6 +79,18 @@ public sealed class PowerButton : Record
 
         Label!.Color = Affordable;
         Icon!.Color = Cooling;
+    }
+
+    /// <summary>A clip's length, worked out once for each clip (a clip does not change once read).</summary>
+    private double LengthOf(AnimationClip clip)
+    {
+        if (!ReferenceEquals(clip, lengthOf))
+        {
+            length = clip.LengthFor(0);
+            lengthOf = clip;
+        }
+
+        return length;
     }
 
     /// <summary>The cover's animator, looked up once for each cover object (parts are only ever added after the first).</summary>
