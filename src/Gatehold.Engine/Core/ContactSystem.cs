@@ -146,7 +146,7 @@ internal sealed class ContactSystem
         }
     }
 
-    /// <summary>Every box of <paramref name="many"/> against the boxes of <paramref name="few"/> that reach its left-edge range.</summary>
+    /// <summary>Every box of <paramref name="many"/> against the boxes of <paramref name="few"/> in the cells it covers.</summary>
     private void SearchAcross(LayerColliders few, LayerColliders many)
     {
         if (few.PresentCount == 0 || many.PresentCount == 0)
@@ -154,28 +154,16 @@ internal sealed class ContactSystem
             return;
         }
 
-        var sorted = few.Sorted(out var slots);
-        var widest = few.Widest;
+        var grid = few.Grid();
+        var visitor = new Across(this, grid, few, many);
         var boxes = many.Boxes.AsSpan(0, many.Count);
         var present = many.Present.AsSpan(0, many.Count);
         for (var i = 0; i < boxes.Length; i++)
         {
-            if (!present[i])
+            if (present[i])
             {
-                continue;
-            }
-
-            ref readonly var box = ref boxes[i];
-
-            // A box of the few can reach this one only if its left edge lies within the widest width to the left.
-            var k = FirstAtOrAfter(sorted, box.MinX - widest);
-            for (; k < sorted.Length && sorted[k].MinX <= box.MaxX; k++)
-            {
-                ref readonly var other = ref sorted[k];
-                if (other.MaxX >= box.MinX && box.Overlaps(other))
-                {
-                    Touching(many, i, few, slots[k]);
-                }
+                visitor.Slot = i;
+                grid.Visit(boxes[i], ref visitor);
             }
         }
     }
@@ -213,25 +201,6 @@ internal sealed class ContactSystem
         }
     }
 
-    private static int FirstAtOrAfter(ReadOnlySpan<ContactBox> sorted, float minX)
-    {
-        int lo = 0, hi = sorted.Length;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (sorted[mid].MinX < minX)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        return lo;
-    }
-
     private void Deliver(Collider self, Collider other)
     {
         var obj = self.Object;
@@ -246,6 +215,24 @@ internal sealed class ContactSystem
             if (components[i] is Record record && EntryPoints.Of(record.GetType()).Contact)
             {
                 world.GuardContact(record, other);
+            }
+        }
+    }
+
+    /// <summary>One box of the crowd against a box of the few that shares a cell with it.</summary>
+    private struct Across(ContactSystem contacts, BoxGrid grid, LayerColliders few, LayerColliders many) : IBoxVisitor
+    {
+        public int Slot;
+
+        public readonly void Visit(int item)
+        {
+            ref readonly var box = ref many.Boxes[Slot];
+            ref readonly var other = ref grid.Boxes[item];
+
+            // Only within the left-edge range a box of the few can reach from, as the search by left edge had it.
+            if (other.MinX >= box.MinX - grid.Widest && box.Overlaps(other))
+            {
+                contacts.Touching(many, Slot, few, grid.Slots[item]);
             }
         }
     }

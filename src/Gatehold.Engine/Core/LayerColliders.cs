@@ -3,8 +3,8 @@ namespace Gatehold.Engine.Core;
 /// <summary>
 /// The colliders of one contact layer, in arrays side by side that live from step to step: each collider's
 /// object, its box as last made and updated in place, whether it takes part in this step, and its memory of
-/// the partners it touched. A copy of the boxes sorted by left edge is made only for a layer that is searched
-/// by binary search or swept, and kept while none of its boxes changes.
+/// the partners it touched. A grid of the boxes is made only for a layer searched as the smaller of a pair,
+/// a copy sorted by left edge only for a layer that touches itself, each kept while none of its boxes changes.
 /// </summary>
 internal sealed class LayerColliders
 {
@@ -23,6 +23,8 @@ internal sealed class LayerColliders
     private int[] sortedSlots = new int[16];
     private float[] sortKeys = new float[16];
     private bool sortedStale = true;
+    private readonly BoxGrid grid = new();
+    private bool gridStale = true;
 
     public int PresentCount { get; private set; }
 
@@ -85,6 +87,7 @@ internal sealed class LayerColliders
 
         // The sorted copy names slots, which have moved.
         sortedStale |= to != Count;
+        gridStale |= to != Count;
         Array.Clear(Colliders, to, Count - to);
         Array.Clear(Objects, to, Count - to);
         Array.Clear(Memory, to, Count - to);
@@ -129,6 +132,7 @@ internal sealed class LayerColliders
 
         PresentCount = present;
         sortedStale |= changed;
+        gridStale |= changed;
     }
 
     /// <summary>The boxes taking part, by left edge, and the slot of each; sorted again only when a box changed.</summary>
@@ -142,6 +146,18 @@ internal sealed class LayerColliders
 
         slots = sortedSlots.AsSpan(0, PresentCount);
         return sorted.AsSpan(0, PresentCount);
+    }
+
+    /// <summary>The boxes taking part in a grid; laid again only when a box changed.</summary>
+    public BoxGrid Grid()
+    {
+        if (gridStale)
+        {
+            grid.Build(Boxes.AsSpan(0, Count), Present.AsSpan(0, Count), PresentCount);
+            gridStale = false;
+        }
+
+        return grid;
     }
 
     private void Sort()
