@@ -68,8 +68,8 @@ internal sealed class ContactSystem
             removedSinceLastStep = false;
         }
 
-        PrepareLayers();
         step++;
+        PrepareLayers();
         begun.Clear();
         for (var a = 0; a < touchTable.Length; a++)
         {
@@ -81,7 +81,7 @@ internal sealed class ContactSystem
                 }
                 else if (b > a)
                 {
-                    var (few, many) = byLayer[a].PresentCount <= byLayer[b].PresentCount ? (byLayer[a], byLayer[b]) : (byLayer[b], byLayer[a]);
+                    var (few, many) = byLayer[a].PresentCount <= byLayer[b].PresentCount ? (a, b) : (b, a);
                     SearchAcross(few, many);
                 }
             }
@@ -141,30 +141,57 @@ internal sealed class ContactSystem
         {
             if (touchTable[i].Length != 0)
             {
-                byLayer[i].Prepare();
+                byLayer[i].Prepare(step);
             }
         }
     }
 
-    /// <summary>Every box of <paramref name="many"/> against the boxes of <paramref name="few"/> in the cells it covers.</summary>
-    private void SearchAcross(LayerColliders few, LayerColliders many)
+    /// <summary>
+    /// Every box of the layer <paramref name="manyIndex"/> against the boxes of the layer <paramref name="fewIndex"/> in
+    /// the cells it covers; a box that has not changed since the step before, against a layer that has not
+    /// either, touches what it touched then.
+    /// </summary>
+    private void SearchAcross(int fewIndex, int manyIndex)
     {
+        var (few, many) = (byLayer[fewIndex], byLayer[manyIndex]);
         if (few.PresentCount == 0 || many.PresentCount == 0)
         {
             return;
         }
 
         var grid = few.Grid();
+        var fewSteady = few.ChangedAt != step;
         var visitor = new Across(this, grid, few, many);
         var boxes = many.Boxes.AsSpan(0, many.Count);
         var present = many.Present.AsSpan(0, many.Count);
+        var recent = many.RecentAgainst(fewIndex);
         for (var i = 0; i < boxes.Length; i++)
         {
-            if (present[i])
+            if (!present[i])
             {
-                visitor.Slot = i;
-                grid.Visit(boxes[i], ref visitor);
+                continue;
             }
+
+            ref var met = ref recent[i];
+            if (fewSteady && met.StillHold(step) && !many.ChangedIn(i, step))
+            {
+                met.At = step;
+                if (met.Count > 0)
+                {
+                    Touching(many, i, few, met.First);
+                    if (met.Count > 1)
+                    {
+                        Touching(many, i, few, met.Second);
+                    }
+                }
+
+                continue;
+            }
+
+            visitor.Slot = i;
+            visitor.Found = 0;
+            grid.Visit(boxes[i], ref visitor);
+            met = new RecentPartners { At = step, Count = visitor.Found <= 2 ? visitor.Found : -1, First = visitor.First, Second = visitor.Second };
         }
     }
 
@@ -223,8 +250,11 @@ internal sealed class ContactSystem
     private struct Across(ContactSystem contacts, BoxGrid grid, LayerColliders few, LayerColliders many) : IBoxVisitor
     {
         public int Slot;
+        public int Found;
+        public int First;
+        public int Second;
 
-        public readonly void Visit(int item)
+        public void Visit(int item)
         {
             ref readonly var box = ref many.Boxes[Slot];
             ref readonly var other = ref grid.Boxes[item];
@@ -232,7 +262,10 @@ internal sealed class ContactSystem
             // Only within the left-edge range a box of the few can reach from, as the search by left edge had it.
             if (other.MinX >= box.MinX - grid.Widest && box.Overlaps(other))
             {
-                contacts.Touching(many, Slot, few, grid.Slots[item]);
+                var slot = grid.Slots[item];
+                (First, Second) = Found == 0 ? (slot, Second) : Found == 1 ? (First, slot) : (First, Second);
+                Found++;
+                contacts.Touching(many, Slot, few, slot);
             }
         }
     }

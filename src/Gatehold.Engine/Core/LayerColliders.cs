@@ -2,9 +2,10 @@ namespace Gatehold.Engine.Core;
 
 /// <summary>
 /// The colliders of one contact layer, in arrays side by side that live from step to step: each collider's
-/// object, its box as last made and updated in place, whether it takes part in this step, and its memory of
-/// the partners it touched. A grid of the boxes is made only for a layer searched as the smaller of a pair,
-/// a copy sorted by left edge only for a layer that touches itself, each kept while none of its boxes changes.
+/// object, its box as last made and updated in place, whether it takes part in this step, its memory of the
+/// partners it touched and, for each other layer, the ones it met in the last search. A grid of the boxes is
+/// made only for a layer searched as the smaller of a pair, a copy sorted by left edge only for a layer that
+/// touches itself, each kept while none of its boxes changes.
 /// </summary>
 internal sealed class LayerColliders
 {
@@ -15,9 +16,12 @@ internal sealed class LayerColliders
     public ContactMemory[] Memory = new ContactMemory[16];
     public int Count;
 
-    // The object's transform version each box was made from, and whether it was made since the collider
-    // joined or its area last changed.
+    // The object's transform version each box was made from, whether it was made since the collider joined
+    // or its area last changed, and the step in which its box or its taking part last changed.
     private Kept[] kept = new Kept[16];
+
+    // By the other layer's index: what each collider met in its last search against that layer.
+    private RecentPartners[]?[] recent = [];
 
     private ContactBox[] sorted = new ContactBox[16];
     private int[] sortedSlots = new int[16];
@@ -25,11 +29,12 @@ internal sealed class LayerColliders
     private bool sortedStale = true;
     private readonly BoxGrid grid = new();
     private bool gridStale = true;
+    private bool moved;
 
     public int PresentCount { get; private set; }
 
-    /// <summary>The widest box sorted, for the searches of the left-edge range that can reach a box.</summary>
-    public float Widest { get; private set; }
+    /// <summary>The step in which a box of the layer, or which of them take part, last changed.</summary>
+    public int ChangedAt { get; private set; }
 
     public void Add(Collider collider)
     {
@@ -42,6 +47,13 @@ internal sealed class LayerColliders
             Array.Resize(ref Present, size);
             Array.Resize(ref Memory, size);
             Array.Resize(ref kept, size);
+            for (var i = 0; i < recent.Length; i++)
+            {
+                if (recent[i] is not null)
+                {
+                    Array.Resize(ref recent[i], size);
+                }
+            }
         }
 
         collider.Slot = Count;
@@ -51,6 +63,14 @@ internal sealed class LayerColliders
         Present[Count] = false;
         Memory[Count] = default;
         kept[Count] = default;
+        foreach (var partners in recent)
+        {
+            if (partners is not null)
+            {
+                partners[Count] = default;
+            }
+        }
+
         Count++;
     }
 
@@ -80,33 +100,42 @@ internal sealed class LayerColliders
                 Present[to] = Present[i];
                 Memory[to] = Memory[i];
                 kept[to] = kept[i];
+                foreach (var partners in recent)
+                {
+                    if (partners is not null)
+                    {
+                        partners[to] = partners[i];
+                    }
+                }
             }
 
             to++;
         }
 
-        // The sorted copy names slots, which have moved.
-        sortedStale |= to != Count;
-        gridStale |= to != Count;
+        // The grid and the sorted copy name slots, which have moved, and so do the other layers' recent partners.
+        moved |= to != Count;
         Array.Clear(Colliders, to, Count - to);
         Array.Clear(Objects, to, Count - to);
         Array.Clear(Memory, to, Count - to);
         Count = to;
     }
 
-    /// <summary>Which colliders take part in this step (not destroyed, active), and the boxes of those that moved or changed.</summary>
-    public void Prepare()
+    /// <summary>Which colliders take part in <paramref name="step"/> (not destroyed, active), and the boxes of those that moved or changed.</summary>
+    public void Prepare(int step)
     {
-        var changed = false;
+        var changed = moved;
+        moved = false;
         var present = 0;
         var objects = Objects.AsSpan(0, Count);
         for (var i = 0; i < objects.Length; i++)
         {
             var obj = objects[i];
+            ref var made = ref kept[i];
             var takesPart = !obj.IsDestroyPending && obj.ActiveInHierarchy;
             if (takesPart != Present[i])
             {
                 Present[i] = takesPart;
+                made.ChangedAt = step;
                 changed = true;
             }
 
@@ -116,23 +145,41 @@ internal sealed class LayerColliders
             }
 
             present++;
-            ref var made = ref kept[i];
             var version = obj.TransformVersion;
             if (!made.Made || made.TransformVersion != version)
             {
                 var box = ContactBox.Of(Colliders[i], obj);
-                made = new Kept { TransformVersion = version, Made = true };
+                (made.TransformVersion, made.Made) = (version, true);
                 if (!ContactBox.Same(box, Boxes[i]))
                 {
                     Boxes[i] = box;
+                    made.ChangedAt = step;
                     changed = true;
                 }
             }
         }
 
         PresentCount = present;
-        sortedStale |= changed;
-        gridStale |= changed;
+        if (changed)
+        {
+            ChangedAt = step;
+            sortedStale = true;
+            gridStale = true;
+        }
+    }
+
+    /// <summary>Whether the collider's box, or its taking part, changed in <paramref name="step"/>.</summary>
+    public bool ChangedIn(int slot, int step) => kept[slot].ChangedAt == step;
+
+    /// <summary>What each collider met in its last search against <paramref name="layer"/>, by slot.</summary>
+    public Span<RecentPartners> RecentAgainst(int layer)
+    {
+        if (recent.Length <= layer)
+        {
+            Array.Resize(ref recent, layer + 1);
+        }
+
+        return (recent[layer] ??= new RecentPartners[Colliders.Length]).AsSpan(0, Count);
     }
 
     /// <summary>The boxes taking part, by left edge, and the slot of each; sorted again only when a box changed.</summary>
@@ -181,20 +228,16 @@ internal sealed class LayerColliders
         }
 
         Array.Sort(sortKeys, sortedSlots, 0, n);
-        var widest = 0f;
         for (var k = 0; k < n; k++)
         {
-            ref readonly var box = ref Boxes[sortedSlots[k]];
-            sorted[k] = box;
-            widest = MathF.Max(widest, box.MaxX - box.MinX);
+            sorted[k] = Boxes[sortedSlots[k]];
         }
-
-        Widest = widest;
     }
 
     private struct Kept
     {
         public int TransformVersion;
         public bool Made;
+        public int ChangedAt;
     }
 }
