@@ -112,8 +112,10 @@ public sealed class Animator : Component
         var animators = world.PartsOfKind<Animator>();
         for (var i = 0; i < animators.Count; i++)
         {
+            // A looping clip never ends by itself: most animators are asked nothing more, not even their object.
             var animator = animators[i];
-            if (animator.Object.IsAlive && !animator.Object.IsDestroyPending)
+            if ((animator.BaseClip is { Loop: false } || animator.OverlayClip is { Loop: false })
+                && animator.Object.IsAlive && !animator.Object.IsDestroyPending)
             {
                 animator.Advance(frames);
             }
