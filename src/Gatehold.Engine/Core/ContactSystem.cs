@@ -6,16 +6,16 @@ namespace Gatehold.Engine.Core;
 /// objects touch nothing, and neither do colliders of layers that touch no layer.
 /// </summary>
 /// <remarks>
-/// The broad phase works layer pair by layer pair. Of two different layers, the one with fewer boxes is
-/// sorted by left edge and every box of the other finds its neighbours there by binary search, so a crowd
-/// of one layer (thousands of enemies) costs one search each against the few buildings and projectiles,
-/// never a sort of the crowd; a layer touching itself is swept in left-edge order. The cost grows with the
-/// boxes and the pairs near enough to touch. Each layer keeps its colliders' boxes in place from step to
-/// step, made again only for the objects that moved, and its sorted copy while nothing in it changes.
-/// Which pairs touched in the previous step is kept by the younger object of each pair, with the step in
-/// which it last saw the other: an object has one collider and touches few others, so a lasting contact
-/// costs a look at a couple of entries beside the box. The contacts are delivered in the order of their
-/// objects' ids, whatever order the search found them in.
+/// The broad phase works layer pair by layer pair. Of two different layers, the one with fewer boxes is laid
+/// in a grid and every box of the other meets the boxes in the cells it covers, so a crowd of one layer
+/// (thousands of enemies) costs a look at a cell or two each against the few buildings and projectiles, never
+/// a sort of the crowd; a layer touching itself is swept in left-edge order. Each layer keeps its colliders'
+/// boxes in place from step to step, made again only for the objects that moved, and its grid while nothing
+/// in it changes; a box that has not changed, against a grid that has not, touches what its last search
+/// found without searching again. Which pairs touched in the previous step is kept by the younger object of
+/// each pair, with the step in which it last saw the other: an object has one collider and touches few
+/// others, so a lasting contact costs a look at a couple of entries beside the box. The contacts are
+/// delivered in the order of their objects' ids, whatever order the search found them in.
 /// </remarks>
 internal sealed class ContactSystem
 {
