@@ -4,12 +4,14 @@ using System.Runtime.CompilerServices;
 namespace Gatehold.Engine.Tracing;
 
 /// <summary>
-/// Compact JSON written as UTF-8 straight into one reused byte buffer, one line at a time, handed to the stream in
-/// large pieces. It writes exactly what <see cref="System.Text.Json.Utf8JsonWriter"/> wrote for the trace before
+/// Compact JSON written as UTF-8 straight into one reused byte buffer, one line at a time, handed to the stream line by
+/// line or in large pieces. It writes exactly what <see cref="System.Text.Json.Utf8JsonWriter"/> wrote for the trace before
 /// (the same separators, the shortest round-trip numbers, the same escaping), so every trace keeps its bytes; it
 /// does not check the JSON's shape, as that writer did not with validation skipped.
 /// </summary>
-internal sealed class JsonLineWriter(Stream stream) : IDisposable
+/// <param name="stream">Where the lines go.</param>
+/// <param name="eachLine">Every line is handed over and the stream flushed as the line ends; else lines are gathered.</param>
+internal sealed class JsonLineWriter(Stream stream, bool eachLine) : IDisposable
 {
     /// <summary>Lines are gathered to this many bytes before they go to the stream.</summary>
     private const int HandOver = 1 << 16;
@@ -20,6 +22,9 @@ internal sealed class JsonLineWriter(Stream stream) : IDisposable
     private readonly JsonStrings strings = new();
     private byte[] buffer = new byte[2 * HandOver];
     private int length;
+
+    /// <summary>Whether a line has gone to the stream yet.</summary>
+    private bool started;
 
     /// <summary>Whether the next property or value follows another at the same depth and needs a comma.</summary>
     private bool separate;
@@ -193,13 +198,21 @@ internal sealed class JsonLineWriter(Stream stream) : IDisposable
         separate = true;
     }
 
-    /// <summary>Ends the line: the newline, and the gathered lines go to the stream once there are enough of them.</summary>
+    /// <summary>Ends the line: the newline, and the line goes to the stream now or once enough lines are gathered.</summary>
     public void EndLine()
     {
         Room(1)[0] = (byte)'\n';
         length++;
         separate = false;
-        if (length >= HandOver)
+        // The first line goes out at once even when lines are gathered: an output that takes nothing (a full disk)
+        // then fails the run at its start, where the failure ends it, not inside a record's call, which would carry on.
+        if (eachLine || !started)
+        {
+            started = true;
+            HandOverAll();
+            stream.Flush();
+        }
+        else if (length >= HandOver)
         {
             HandOverAll();
         }

@@ -22,21 +22,31 @@ public sealed class Trace : IDisposable
     private float? timeScale;
     private ITraceClock? clock;
 
-    private Trace(Stream? stream, bool ownsStream)
+    private Trace(Stream? stream, bool ownsStream, bool eachLine)
     {
         this.stream = stream;
         this.ownsStream = ownsStream;
         if (stream is not null)
         {
-            writer = new JsonLineWriter(stream);
+            writer = new JsonLineWriter(stream, eachLine);
         }
     }
 
     /// <summary>A trace that writes nothing.</summary>
-    public static Trace None() => new(null, false);
+    public static Trace None() => new(null, false, false);
 
-    /// <summary>A trace written to <paramref name="stream"/>.</summary>
-    public static Trace To(Stream stream, bool ownsStream) => new(stream, ownsStream);
+    /// <summary>
+    /// A trace written to <paramref name="stream"/>, each line handed over and flushed as it ends: whoever reads the
+    /// file while the game runs, or finds it after the game was killed, has every line that was finished.
+    /// </summary>
+    public static Trace To(Stream stream, bool ownsStream) => new(stream, ownsStream, eachLine: true);
+
+    /// <summary>
+    /// A trace written to <paramref name="stream"/> in large pieces, for a run that goes as fast as it can: a flush
+    /// of every line would cost a system call each (most of the trace's cost in a long headless run). The bytes are
+    /// the same; only the lines gathered since the last piece (at most some 64 KB) are lost if the run is killed.
+    /// </summary>
+    public static Trace Gathered(Stream stream, bool ownsStream) => new(stream, ownsStream, eachLine: false);
 
     public bool Enabled => writer is not null;
 

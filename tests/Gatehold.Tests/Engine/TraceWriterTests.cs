@@ -90,6 +90,52 @@ public sealed class TraceWriterTests
     }
 
     /// <summary>
+    /// A trace kept line by line hands each line to the stream as it ends (a file read while the game runs, or after
+    /// a kill, has every finished line); a gathered one writes the same bytes in large pieces, a line larger than
+    /// its buffer included.
+    /// </summary>
+    [Fact]
+    public void Line_by_line_and_gathered_traces_write_the_same_bytes_and_only_the_first_hands_over_every_line()
+    {
+        var clock = new SetClock();
+        using var lineByLine = new MemoryStream();
+        using var gathered = new MemoryStream();
+        using (var each = Trace.To(lineByLine, ownsStream: false))
+        using (var pieces = Trace.Gathered(gathered, ownsStream: false))
+        {
+            each.Attach(clock);
+            pieces.Attach(clock);
+            var handedOverAtOnce = 0;
+            for (var frame = 0; frame < 3000; frame++)
+            {
+                (clock.Now, clock.RealTime, clock.Frame) = (frame / 60.0, frame / 60.0, frame);
+                foreach (var trace in new[] { each, pieces })
+                {
+                    trace.Sound(38, "Castle", "building-hit");
+                    if (frame % 1000 == 999)
+                    {
+                        trace.BeginState();
+                        for (var i = 0; i < frame * 2; i++)
+                        {
+                            trace.StateObject(i, "Goblin", "enemy", new Vector3(i / 3f, -i, 0.25f));
+                        }
+
+                        trace.EndState();
+                    }
+                }
+
+                handedOverAtOnce += gathered.Length == lineByLine.Length ? 1 : 0;
+                Assert.Equal((byte)'\n', lineByLine.GetBuffer()[lineByLine.Length - 1]);
+            }
+
+            Assert.True(handedOverAtOnce < 10, "the gathered trace waits for enough lines");
+        }
+
+        Assert.True(gathered.Length > 1_000_000, "the lines make several pieces, and one line is larger than the buffer");
+        Assert.Equal(lineByLine.ToArray(), gathered.ToArray());
+    }
+
+    /// <summary>
     /// A number JSON cannot hold fails with the JSON writer's own exception, thrown from its own place (the engine's
     /// failure report names that place), and the line it broke runs into the next one as it always did.
     /// </summary>
