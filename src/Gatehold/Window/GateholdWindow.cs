@@ -1,6 +1,7 @@
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Services;
 using Gatehold.Input;
+using Gatehold.Journal;
 using Gatehold.Rendering;
 using Gatehold.Window.Screens;
 using Microsoft.Xna.Framework;
@@ -37,8 +38,14 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
     {
         this.settings = settings;
 
-        // The atlas decodes on other threads while the window and its device come up.
+        // The atlas decodes on other threads while the window and its device come up; an unfinished game is
+        // played in the background meanwhile, so a Continue finds the game's code compiled.
         atlasFiles = Atlas.Read(Path.Combine(AssetFolder.Path, "sprites"));
+        if (settings is { Replay: null, Script: null, Screenshot: null, Start: not StartChoice.New, StateFolder: { } state } && GameArchive.In(state).Unfinished() is { } unfinished)
+        {
+            Warmup.Begin(unfinished);
+        }
+
         FirstFrameMarker.AddIfAsked(this);
         graphics = new GraphicsDeviceManager(this)
         {
