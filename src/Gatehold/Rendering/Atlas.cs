@@ -174,11 +174,20 @@ internal sealed class Atlas : IDisposable
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         private static void Premultiply(byte[] rgba)
         {
-            for (var i = 0; i < rgba.Length; i += 4)
+            // Most of an atlas is wholly clear or wholly opaque: those pixels are a compare each.
+            var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+            for (var p = 0; p < pixels.Length; p++)
             {
+                var i = p * 4;
                 var a = rgba[i + 3];
                 if (a == 255)
                 {
+                    continue;
+                }
+
+                if (a == 0)
+                {
+                    pixels[p] = 0;
                     continue;
                 }
 
