@@ -157,17 +157,35 @@ internal sealed class Atlas : IDisposable
     /// <summary>A decoded picture: RGBA bytes with the colours premultiplied by alpha, as the sprite batch blends them.</summary>
     internal sealed record Picture(int Width, int Height, byte[] Rgba)
     {
+        /// <summary>
+        /// The rows from the top down to the last that is not wholly clear. An atlas's shelves rarely fill it
+        /// to its foot: the clear rows below are not uploaded, as no frame lies there and no sampling of a
+        /// frame (its clear border included) reaches them.
+        /// </summary>
+        public int Rows { get; init; } = Height;
+
         public static Picture Decode(string path)
         {
             var (width, height, rgba) = PngPixels.Decode(File.ReadAllBytes(path));
             Premultiply(rgba);
-            return new Picture(width, height, rgba);
+            var stride = width * 4;
+            var rows = height;
+            while (rows > 0 && !rgba.AsSpan((rows - 1) * stride, stride).ContainsAnyExcept((byte)0))
+            {
+                rows--;
+            }
+
+            return new Picture(width, height, rgba) { Rows = rows };
         }
 
         public Texture2D Upload(GraphicsDevice device)
         {
             var texture = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-            texture.SetData(Rgba);
+            if (Rows > 0)
+            {
+                texture.SetData(0, new Rectangle(0, 0, Width, Rows), Rgba, 0, Width * Rows * 4);
+            }
+
             return texture;
         }
 
