@@ -46,7 +46,7 @@ internal sealed class Atlas : IDisposable
         var root = json.RootElement;
         var groundInfo = root.GetProperty("ground");
         var ground = Task.Run(() => Picture.Decode(Path.Combine(folder, groundInfo.GetProperty("file").GetString()!)));
-        var texture = Task.Run(() => Picture.Decode(Path.Combine(folder, "atlas.png")));
+        var texture = Task.Run(() => Picture.Decode(Path.Combine(folder, "atlas.png")).WithoutClearFoot());
         var frames = new Dictionary<string, AtlasFrame>(StringComparer.Ordinal);
         foreach (var entry in root.GetProperty("frames").EnumerateObject())
         {
@@ -72,7 +72,7 @@ internal sealed class Atlas : IDisposable
     public static Atlas Load(GraphicsDevice device, AtlasFiles files)
     {
         ArgumentNullException.ThrowIfNull(files);
-        var atlas = new Atlas(files.Texture.Upload(device), files.Ground.Upload(device), files.PixelsPerUnit, files.GroundPixelsPerUnit)
+        var atlas = new Atlas(t1, files.Ground.Upload(device), files.PixelsPerUnit, files.GroundPixelsPerUnit)
         {
             device = device,
             folder = files.Folder,
@@ -157,35 +157,37 @@ internal sealed class Atlas : IDisposable
     /// <summary>A decoded picture: RGBA bytes with the colours premultiplied by alpha, as the sprite batch blends them.</summary>
     internal sealed record Picture(int Width, int Height, byte[] Rgba)
     {
-        /// <summary>
-        /// The rows from the top down to the last that is not wholly clear. An atlas's shelves rarely fill it
-        /// to its foot: the clear rows below are not uploaded, as no frame lies there and no sampling of a
-        /// frame (its clear border included) reaches them.
-        /// </summary>
-        public int Rows { get; init; } = Height;
+        /// <summary>The rows the texture is made of, from the top: all of them unless <see cref="WithoutClearFoot"/> says fewer.</summary>
+        public int Rows { get; private init; } = Height;
 
         public static Picture Decode(string path)
         {
             var (width, height, rgba) = PngPixels.Decode(File.ReadAllBytes(path));
             Premultiply(rgba);
-            var stride = width * 4;
-            var rows = height;
-            while (rows > 0 && !rgba.AsSpan((rows - 1) * stride, stride).ContainsAnyExcept((byte)0))
+            return new Picture(width, height, rgba);
+        }
+
+        /// <summary>
+        /// The picture down to its last row that is not wholly clear. An atlas's shelves rarely fill it to its
+        /// foot, and its frames are drawn by their rectangles in pixels, which stay where they are; making and
+        /// filling a texture costs as much as its size, on the thread that draws, before the first frame.
+        /// </summary>
+        public Picture WithoutClearFoot()
+        {
+            var stride = Width * 4;
+            var rows = Height;
+            while (rows > 1 && !Rgba.AsSpan((rows - 1) * stride, stride).ContainsAnyExcept((byte)0))
             {
                 rows--;
             }
 
-            return new Picture(width, height, rgba) { Rows = rows };
+            return this with { Rows = rows };
         }
 
         public Texture2D Upload(GraphicsDevice device)
         {
-            var texture = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-            if (Rows > 0)
-            {
-                texture.SetData(0, new Rectangle(0, 0, Width, Rows), Rgba, 0, Width * Rows * 4);
-            }
-
+            var texture = new Texture2D(device, Width, Rows, false, SurfaceFormat.Color);
+            texture.SetData(Rgba, 0, Width * Rows * 4);
             return texture;
         }
 
