@@ -24,6 +24,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
     private readonly WindowAssets assets;
     private readonly Action<string> notice;
     private readonly Task<Opening> opening;
+    private readonly Task<GameSession?> fresh;
     private Task<GameSession?>? firstGame;
     private Atlas? atlas;
     private Fonts? fonts;
@@ -62,6 +63,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         // The log, the store, the player's settings and what the window opens with are read while the
         // window and its device come up.
         opening = Task.Run(ReadOpening);
+        // A new game's runtime, the longest part of its making, is made next; it leaves nothing on disk.
+        fresh = Task.Run(async () => await opening.ConfigureAwait(false) is { Screen: StartChoice.New } open ? GameSession.Fresh(open.Games) : null);
         FirstFrameMarker.AddIfAsked(this);
         graphics = new GraphicsDeviceManager(this)
         {
@@ -102,15 +105,15 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
 
     protected override void Initialize()
     {
-        // The device is made: the first new game's runtime is built beside the upload of the pictures. Not
-        // before, nor before the pictures are read, so that a machine that cannot show the game is left
-        // with no journal of a game it never showed.
+        // The device is made: the first new game, its runtime made already, is journaled beside the upload
+        // of the pictures. Not before, nor before the pictures are read, so that a machine that cannot show
+        // the game is left with no journal of a game it never showed.
         firstGame = Task.Run(async () =>
         {
             await assets.Atlas.ConfigureAwait(false);
             await assets.Fonts.ConfigureAwait(false);
             var open = await opening.ConfigureAwait(false);
-            return open.Screen == StartChoice.New ? GameSession.New(open.Games, abandon: open.Unfinished) : null;
+            return await fresh.ConfigureAwait(false) is { } game ? GameSession.NewFirst(open.Games, open.Unfinished, game) : null;
         });
         base.Initialize();
     }
@@ -246,25 +249,35 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         if (disposing)
         {
             // A start that failed before the window took the games: the first game may still be being made,
-            // and is done with before the games are disposed.
-            try
+            // and is done with before the games are disposed. Its failure, if it failed, is the one the
+            // window has thrown already.
+            Settle(fresh);
+            Settle(firstGame);
+            if (games is null && opening is { IsCompletedSuccessfully: true, Result: var open })
             {
-                firstGame?.Wait();
-            }
-            catch (AggregateException)
-            {
-                // Its failure, if it failed, is the one the window has thrown already.
-            }
+                if (fresh is { IsCompletedSuccessfully: true, Result: { } game } && open.Games.Current != game)
+                {
+                    game.Dispose();
+                }
 
-            if (games is null && opening is { IsCompletedSuccessfully: true })
-            {
-                (log, games) = (opening.Result.Log, opening.Result.Games);
-                games.Dispose();
-                log.Dispose();
+                open.Games.Dispose();
+                open.Log.Dispose();
             }
         }
 
         base.Dispose(disposing);
+    }
+
+    private static void Settle(Task? task)
+    {
+        try
+        {
+            task?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Thrown already where the window took it.
+        }
     }
 
     protected override void UnloadContent()
