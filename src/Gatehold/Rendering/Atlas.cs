@@ -72,7 +72,7 @@ internal sealed class Atlas : IDisposable
     public static Atlas Load(GraphicsDevice device, AtlasFiles files)
     {
         ArgumentNullException.ThrowIfNull(files);
-        var atlas = new Atlas(t1, files.Ground.Upload(device), files.PixelsPerUnit, files.GroundPixelsPerUnit)
+        var atlas = new Atlas(files.Texture.Upload(device), files.Ground.Upload(device), files.PixelsPerUnit, files.GroundPixelsPerUnit)
         {
             device = device,
             folder = files.Folder,
