@@ -19,12 +19,13 @@ namespace Gatehold.Window;
 /// </summary>
 internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
 {
-    private readonly PlaySettings settings;
+    private readonly Task<PlaySettings> pending;
     private readonly GraphicsDeviceManager graphics;
     private readonly WindowAssets assets;
     private readonly Action<string> notice;
     private readonly Task<Opening> opening;
     private readonly Task<GameSession?> fresh;
+    private PlaySettings settings = null!;
     private Task<GameSession?>? firstGame;
     private Atlas? atlas;
     private Fonts? fonts;
@@ -38,31 +39,22 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
     private (int Width, int Height) windowed = (1280, 720);
 
     /// <summary>
-    /// The window for <paramref name="pending"/>, settings read on another thread while the window itself is
-    /// made: they are joined here, before it shows, and a mistake in them is thrown from here.
+    /// The window for <paramref name="pending"/>, settings read on another thread while the window and its
+    /// device are made, hidden: running it joins them before the window shows, and throws a mistake in
+    /// them. A screenshot run (<paramref name="screenshot"/>) goes as fast as the machine draws.
     /// <paramref name="notice"/> takes the lines for the player (no sound device, a screenshot written, a
     /// journal that cannot be read), from the first one.
     /// </summary>
-    public GateholdWindow(Task<PlaySettings> pending, WindowAssets assets, Action<string> notice)
+    public GateholdWindow(Task<PlaySettings> pending, bool screenshot, WindowAssets assets, Action<string> notice)
     {
-        ArgumentNullException.ThrowIfNull(pending);
+        this.pending = pending;
         this.assets = assets;
         this.notice = notice;
-        try
-        {
-            settings = pending.GetAwaiter().GetResult();
-        }
-        catch
-        {
-            Dispose();
-            throw;
-        }
-
         // The sound library's quiet is set in the C environment: here, before other threads of the window run.
         Audio.AudioLibraryNoise.Silence();
         // The log, the store, the player's settings and what the window opens with are read while the
         // window and its device come up.
-        opening = Task.Run(ReadOpening);
+        opening = Task.Run(async () => ReadOpening(await pending.ConfigureAwait(false)));
         // A new game's runtime, the longest part of its making, is made next; it leaves nothing on disk.
         fresh = Task.Run(async () => await opening.ConfigureAwait(false) is { Screen: StartChoice.New } open ? GameSession.Fresh(open.Games) : null);
         FirstFrameMarker.AddIfAsked(this);
@@ -71,13 +63,13 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
             PreferredBackBufferWidth = 1280,
             PreferredBackBufferHeight = 720,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = settings.Screenshot is null,
+            SynchronizeWithVerticalRetrace = !screenshot,
             PreferMultiSampling = false,
         };
         Window.Title = "Gatehold";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        IsFixedTimeStep = settings.Screenshot is null;
+        IsFixedTimeStep = !screenshot;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         MaxElapsedTime = TimeSpan.FromSeconds(0.1);
         Content.RootDirectory = AssetFolder.Path;
@@ -105,6 +97,8 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
 
     protected override void Initialize()
     {
+        // The device is made, the window not shown yet (it shows when the game loop starts).
+        settings = pending.GetAwaiter().GetResult();
         // The device is made: the first new game, its runtime made already, is journaled beside the upload
         // of the pictures. Not before, nor before the pictures are read, so that a machine that cannot show
         // the game is left with no journal of a game it never showed.
@@ -153,7 +147,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
     }
 
     /// <summary>The log, the store and the player's settings, the games they make, and the screen the window opens with.</summary>
-    private Opening ReadOpening()
+    private Opening ReadOpening(PlaySettings settings)
     {
         var log = new GameLogFile(settings.StateFolder, Warn);
         log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path ?? "not kept in a file"}");

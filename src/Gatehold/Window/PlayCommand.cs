@@ -49,7 +49,7 @@ internal static class PlayCommand
                 return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
             }
 
-            return Open(Task.FromResult(new PlaySettings(game.Scene, [], null, null, null, null, null, null, state, Replay: path)), assets);
+            return Open(Task.FromResult(new PlaySettings(game.Scene, [], null, null, null, null, null, null, state, Replay: path)), screenshot: false, assets);
         });
         return command;
     }
@@ -84,7 +84,7 @@ internal static class PlayCommand
             return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
         }
 
-        return Open(Task.Run(async () => Settings(result, run, play, await inputs.ConfigureAwait(false))), assets);
+        return Open(Task.Run(async () => Settings(result, run, play, await inputs.ConfigureAwait(false))), shot is not null, assets);
     }
 
     /// <summary>What the command line names, read and checked as a whole; the mistakes in the order they are looked for.</summary>
@@ -145,14 +145,15 @@ internal static class PlayCommand
     }
 
     /// <summary>
-    /// Opens the window and plays. The settings may still be being read: the window joins them after its
-    /// own making, and a mistake in them is thrown from here as it would have been before the window.
+    /// Opens the window and plays. The settings may still be being read: the window joins them once its
+    /// device is made, before it shows, and a mistake in them is thrown from here as it would have been
+    /// before the window.
     /// </summary>
-    private static int Open(Task<PlaySettings> settings, WindowAssets assets)
+    private static int Open(Task<PlaySettings> settings, bool screenshot, WindowAssets assets)
     {
         try
         {
-            using var window = new GateholdWindow(settings, assets, line => Console.Error.WriteLine(line));
+            using var window = new GateholdWindow(settings, screenshot, assets, line => Console.Error.WriteLine(line));
             // A terminal's Ctrl+C or a system's shutdown closes the window as its close button does:
             // the game's journal is written out first.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
@@ -168,6 +169,8 @@ internal static class PlayCommand
         }
         catch (NoSuitableGraphicsDeviceException ex)
         {
+            // A mistake in the command line's files is told first, as it is where there is no display at all.
+            settings.GetAwaiter().GetResult();
             return GateholdCommandLine.Fail($"no display that can draw the game: {ex.Message}", ExitCodes.NoDisplay);
         }
     }
