@@ -61,6 +61,19 @@ if (which == "crowd-loop")
     return;
 }
 
+if (which == "battle-loop")
+{
+    // For a profiler: the battle ("battle-loop ROUNDS", default 20), each round a fresh 200 s of game.
+    var battleScene = BattleBenchmarks.Scene();
+    var rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20;
+    for (var i = 0; i < rounds; i++)
+    {
+        BattleBenchmarks.Run(BattlefieldRuns.Start(battleScene), BattleBenchmarks.GameSeconds);
+    }
+
+    return;
+}
+
 if (which == "physics-loop")
 {
     // For a profiler: the crowded step, many times, in one process.

@@ -18,12 +18,21 @@ public sealed class SceneObject
     private float localRotation;
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
+
+    // Whether this object and every ancestor are active, kept as the flags change, so that the loops that
+    // call records and step parts each frame ask one field instead of walking up the tree.
+    private bool activeInHierarchy = true;
     private SceneObject? parent;
     private string name;
 
     // World transform, cached until this object or an ancestor moves. A dirty object's descendants are
     // always dirty too, so marking stops at the first one already marked.
     private bool worldDirty = true;
+
+    // Whether a child may have worked out its world transform since this object was last marked dirty. Until
+    // one has, every child is still dirty, and marking this object need not visit them: in a crowd whose
+    // children nobody reads (headless, a health bar), that is a cache miss a child saved on every move.
+    private bool childMayBeClean;
     private Vector3 worldPosition;
     private float worldRotation;
     private Vector3 worldScale = Vector3.One;
@@ -180,17 +189,12 @@ public sealed class SceneObject
         get
         {
             Check();
-            for (var o = this; o is not null; o = o.parent)
-            {
-                if (!o.activeSelf)
-                {
-                    return false;
-                }
-            }
-
-            return true;
+            return activeInHierarchy;
         }
     }
+
+    /// <summary>Whether the engine still calls this object's records and steps its parts: alive, not being destroyed, active with all its ancestors.</summary>
+    internal bool Steppable => activeInHierarchy && !IsDestroyPending && IsAlive;
 
     /// <summary>Shows or hides the object and everything under it.</summary>
     public void SetActive(bool value)
@@ -202,6 +206,7 @@ public sealed class SceneObject
         }
 
         activeSelf = value;
+        RefreshActiveInHierarchy();
         World?.OnActiveChanged(this, value);
     }
 
@@ -278,9 +283,29 @@ public sealed class SceneObject
         parent = newParent;
         newParent?.children.Add(this);
         Invalidate();
+        RefreshActiveInHierarchy();
     }
 
-    internal void SetActiveRaw(bool value) => activeSelf = value;
+    internal void SetActiveRaw(bool value)
+    {
+        activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    private void RefreshActiveInHierarchy()
+    {
+        var value = activeSelf && (parent is null || parent.activeInHierarchy);
+        if (value == activeInHierarchy)
+        {
+            return;
+        }
+
+        activeInHierarchy = value;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].RefreshActiveInHierarchy();
+        }
+    }
 
     internal void MarkRemoved()
     {
@@ -320,9 +345,15 @@ public sealed class SceneObject
 
         worldDirty = true;
         TransformVersion++;
-        foreach (var child in children)
+        if (!childMayBeClean)
         {
-            child.Invalidate();
+            return;
+        }
+
+        childMayBeClean = false;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Invalidate();
         }
     }
 
@@ -347,6 +378,7 @@ public sealed class SceneObject
         else
         {
             parent.UpdateWorld();
+            parent.childMayBeClean = true;
             var p = localPosition * parent.worldScale;
             if (parent.worldRotation != 0f)
             {

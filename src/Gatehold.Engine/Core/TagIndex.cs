@@ -39,13 +39,11 @@ internal sealed class TagIndex
         onlyAdded = false;
     }
 
-    public TagSnapshot Snapshot()
-    {
-        if (snapshot is not null)
-        {
-            return snapshot;
-        }
+    // Asked by every enemy every step: the kept snapshot is returned inline, only a new one is a call.
+    public TagSnapshot Snapshot() => snapshot ?? MakeSnapshot();
 
+    private TagSnapshot MakeSnapshot()
+    {
         Searched = true;
         if (hasRemoved)
         {

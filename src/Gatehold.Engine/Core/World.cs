@@ -27,6 +27,10 @@ public sealed class World
     private readonly List<SceneObject> canvases = [];
     private readonly List<SceneObject> removing = [];
     private readonly CopyMap copyMap = new();
+
+    // The pre-order walks of new trees share one stack: a walk that starts inside another (a record that
+    // copies while it wakes) runs above it and leaves it as it found it.
+    private readonly Stack<SceneObject> walk = new();
     private bool removedThisFrame;
     private bool tagsChanged;
     private SceneObject? mainCamera;
@@ -199,25 +203,43 @@ public sealed class World
             tagsChanged = true;
         }
 
-        foreach (var component in obj.Components)
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            component.Joined(this);
+            components[i].Joined(this);
         }
     }
 
     /// <summary>Wakes the records of a new tree (pre-order) and queues them to start.</summary>
     internal void Wake(SceneObject root)
     {
-        foreach (var obj in PreOrder(root))
+        // An object's children are taken once its records have woken, so a child one of them made is among them.
+        var bottom = walk.Count;
+        walk.Push(root);
+        while (walk.Count > bottom)
         {
-            foreach (var component in obj.Components)
+            var obj = walk.Pop();
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Record record)
+                if (components[i] is Record record)
                 {
                     Guard(record, nameof(Record.Wake), static r => r.Wake());
                     pendingStart.Add(record);
                 }
             }
+
+            PushChildren(obj);
+        }
+    }
+
+    /// <summary>Pushes the children so that the first is popped first: the walks above are pre-order.</summary>
+    private void PushChildren(SceneObject obj)
+    {
+        var children = obj.ChildList;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            walk.Push(children[i]);
         }
     }
 
@@ -424,26 +446,10 @@ public sealed class World
 
     private static bool Callable(Record record)
     {
-        var obj = record.Object;
-        return obj.IsAlive && !obj.IsDestroyPending && obj.ActiveInHierarchy;
+        return record.Object.Steppable;
     }
 
-    private static IEnumerable<SceneObject> PreOrder(SceneObject root)
-    {
-        var stack = new Stack<SceneObject>();
-        stack.Push(root);
-        while (stack.Count > 0)
-        {
-            var obj = stack.Pop();
-            yield return obj;
-            for (var i = obj.Children.Count - 1; i >= 0; i--)
-            {
-                stack.Push(obj.Children[i]);
-            }
-        }
-    }
-
-    /// <summary>The same order as <see cref="PreOrder"/>, taken at once into <paramref name="order"/>.</summary>
+    /// <summary>The pre-order of the tree under <paramref name="root"/>, taken at once into <paramref name="order"/>.</summary>
     private static void PreOrderInto(SceneObject root, List<SceneObject> order)
     {
         order.Clear();
@@ -553,14 +559,18 @@ public sealed class World
         copy.LocalScale = original.LocalScale;
         copy.SetActiveRaw(original.ActiveSelf);
         map.Add(original, copy);
-        foreach (var component in original.Components)
+        var components = original.ComponentList;
+        copy.ComponentList.Capacity = components.Count;
+        for (var i = 0; i < components.Count; i++)
         {
-            copy.Attach(component.CloneFor(map));
+            copy.Attach(components[i].CloneFor(map));
         }
 
-        foreach (var child in original.Children)
+        var children = original.ChildList;
+        copy.ChildList.Capacity = children.Count;
+        for (var i = 0; i < children.Count; i++)
         {
-            CloneObject(child, map).SetParentRaw(copy);
+            CloneObject(children[i], map).SetParentRaw(copy);
         }
 
         return copy;
@@ -568,23 +578,29 @@ public sealed class World
 
     private static void RemapTree(SceneObject original, SceneObject copy, CopyMap map)
     {
-        for (var i = 0; i < original.Components.Count; i++)
+        var components = original.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            copy.Components[i].Remap(original.Components[i], map);
+            copy.ComponentList[i].Remap(components[i], map);
         }
 
-        for (var i = 0; i < original.Children.Count; i++)
+        var children = original.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            RemapTree(original.Children[i], copy.Children[i], map);
+            RemapTree(children[i], copy.ChildList[i], map);
         }
     }
 
     private SceneObject Finish(SceneObject root)
     {
         CopiesMade++;
-        foreach (var obj in PreOrder(root))
+        var bottom = walk.Count;
+        walk.Push(root);
+        while (walk.Count > bottom)
         {
+            var obj = walk.Pop();
             Add(obj);
+            PushChildren(obj);
         }
 
         host.Trace.Spawn(root.Id, root.Name, root.Tag, root.Template?.SceneKey ?? root.Template?.Name, root.Position, root.Parent?.Id);

@@ -10,6 +10,8 @@ namespace Gatehold.Engine.Parts;
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, bool> flags = new(StringComparer.Ordinal);
+    private KeptLength baseLength;
+    private KeptLength overlayLength;
 
     public Animator(AnimationSet set) => Set = set;
 
@@ -112,8 +114,10 @@ public sealed class Animator : Component
         var animators = world.PartsOfKind<Animator>();
         for (var i = 0; i < animators.Count; i++)
         {
+            // A looping clip never ends by itself: most animators are asked nothing more, not even their object.
             var animator = animators[i];
-            if (animator.Object.IsAlive && !animator.Object.IsDestroyPending)
+            if ((animator.BaseClip is { Loop: false } || animator.OverlayClip is { Loop: false })
+                && animator.Object.IsAlive && !animator.Object.IsDestroyPending)
             {
                 animator.Advance(frames);
             }
@@ -123,12 +127,12 @@ public sealed class Animator : Component
     internal void Advance(SpriteFrames frameCount)
     {
         var now = World.Clock.FrameTime;
-        if (BaseClip is { Loop: false, Then: { } nextBase } b && now - BaseStart >= b.LengthFor(Count(b, frameCount)))
+        if (BaseClip is { Loop: false, Then: { } nextBase } b && now - BaseStart >= baseLength.Of(b, frameCount))
         {
             Begin(Clip(nextBase));
         }
 
-        if (OverlayClip is { Loop: false } o && now - OverlayStart >= o.LengthFor(Count(o, frameCount)))
+        if (OverlayClip is { Loop: false } o && now - OverlayStart >= overlayLength.Of(o, frameCount))
         {
             if (o.Then is { } nextOverlay)
             {
@@ -157,8 +161,28 @@ public sealed class Animator : Component
         return copy;
     }
 
-    private static int Count(AnimationClip clip, SpriteFrames frameCount) =>
-        clip.Frames is null ? 0 : frameCount.Count(clip.Frames);
+    /// <summary>
+    /// A one-shot clip's length, worked out when the clip is first asked about and kept while it plays: the
+    /// animator asks every frame, and the length needs a lookup of the sequence's pictures by name.
+    /// </summary>
+    private struct KeptLength
+    {
+        private AnimationClip? clip;
+        private SpriteFrames? frames;
+        private double seconds;
+
+        public double Of(AnimationClip clip, SpriteFrames frames)
+        {
+            if (!ReferenceEquals(clip, this.clip) || !ReferenceEquals(frames, this.frames))
+            {
+                this.clip = clip;
+                this.frames = frames;
+                seconds = clip.LengthFor(clip.Frames is null ? 0 : frames.Count(clip.Frames));
+            }
+
+            return seconds;
+        }
+    }
 
     private AnimationClip Clip(string name) =>
         Set.Clips.TryGetValue(name, out var clip)

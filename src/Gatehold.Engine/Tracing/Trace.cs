@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 
 namespace Gatehold.Engine.Tracing;
 
@@ -12,15 +10,10 @@ namespace Gatehold.Engine.Tracing;
 /// </summary>
 public sealed class Trace : IDisposable
 {
-    private static readonly JsonWriterOptions Options = new()
-    {
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        SkipValidation = true,
-    };
-
     private readonly Stream? stream;
     private readonly bool ownsStream;
-    private readonly Utf8JsonWriter? writer;
+    private readonly JsonLineWriter? writer;
+    private readonly LineHead head = new();
     private readonly Dictionary<int, string> texts = [];
     private readonly Dictionary<(int, string), bool> flags = [];
     private readonly Dictionary<int, bool> actives = [];
@@ -29,21 +22,31 @@ public sealed class Trace : IDisposable
     private float? timeScale;
     private ITraceClock? clock;
 
-    private Trace(Stream? stream, bool ownsStream)
+    private Trace(Stream? stream, bool ownsStream, bool eachLine)
     {
         this.stream = stream;
         this.ownsStream = ownsStream;
         if (stream is not null)
         {
-            writer = new Utf8JsonWriter(stream, Options);
+            writer = new JsonLineWriter(stream, eachLine);
         }
     }
 
     /// <summary>A trace that writes nothing.</summary>
-    public static Trace None() => new(null, false);
+    public static Trace None() => new(null, false, false);
 
-    /// <summary>A trace written to <paramref name="stream"/>.</summary>
-    public static Trace To(Stream stream, bool ownsStream) => new(stream, ownsStream);
+    /// <summary>
+    /// A trace written to <paramref name="stream"/>, each line handed over and flushed as it ends: whoever reads the
+    /// file while the game runs, or finds it after the game was killed, has every line that was finished.
+    /// </summary>
+    public static Trace To(Stream stream, bool ownsStream) => new(stream, ownsStream, eachLine: true);
+
+    /// <summary>
+    /// A trace written to <paramref name="stream"/> in large pieces, for a run that goes as fast as it can: a flush
+    /// of every line would cost a system call each (most of the trace's cost in a long headless run). The bytes are
+    /// the same; only the lines gathered since the last piece (at most some 64 KB) are lost if the run is killed.
+    /// </summary>
+    public static Trace Gathered(Stream stream, bool ownsStream) => new(stream, ownsStream, eachLine: false);
 
     public bool Enabled => writer is not null;
 
@@ -52,9 +55,9 @@ public sealed class Trace : IDisposable
 
     public void Scene(string what)
     {
-        if (Begin("scene") is { } w)
+        if (Begin("scene"u8) is { } w)
         {
-            w.WriteString("scene", what);
+            w.String("scene"u8, what);
             End();
         }
     }
@@ -62,20 +65,20 @@ public sealed class Trace : IDisposable
     /// <summary>An object made in the scene, with its tag, the template it was copied from, where it is and its parent.</summary>
     public void Spawn(int id, string name, string? tag, string? template, Vector3 position, int? parent)
     {
-        if (Begin("spawn") is { } w)
+        if (Begin("spawn"u8) is { } w)
         {
             WriteObject(w, id, name);
-            w.WriteString("tag", tag);
-            w.WriteString("template", template);
-            w.WritePropertyName("pos");
+            w.String("tag"u8, tag);
+            w.String("template"u8, template);
+            w.PropertyName("pos"u8);
             WriteVector(w, position);
             if (parent is { } parentId)
             {
-                w.WriteNumber("parent", parentId);
+                w.Number("parent"u8, parentId);
             }
             else
             {
-                w.WriteNull("parent");
+                w.Null("parent"u8);
             }
 
             End();
@@ -84,7 +87,7 @@ public sealed class Trace : IDisposable
 
     public void Destroy(int id, string name)
     {
-        if (Begin("destroy") is { } w)
+        if (Begin("destroy"u8) is { } w)
         {
             WriteObject(w, id, name);
             End();
@@ -99,17 +102,17 @@ public sealed class Trace : IDisposable
         }
 
         texts[id] = text;
-        var w = Begin("text")!;
+        var w = Begin("text"u8)!;
         WriteObject(w, id, name);
-        w.WriteString("text", text);
+        w.String("text"u8, text);
         End();
     }
 
-    public void Sound(int id, string name, string clip) => Named("sound", id, name, "clip", clip);
+    public void Sound(int id, string name, string clip) => Named("sound"u8, id, name, "clip"u8, clip);
 
-    public void Trigger(int id, string name, string trigger) => Named("trigger", id, name, "trigger", trigger);
+    public void Trigger(int id, string name, string trigger) => Named("trigger"u8, id, name, "trigger"u8, trigger);
 
-    public void Clip(int id, string name, string clip) => Named("clip", id, name, "clip", clip);
+    public void Clip(int id, string name, string clip) => Named("clip"u8, id, name, "clip"u8, clip);
 
     public void Flag(int id, string name, string flag, bool value)
     {
@@ -119,10 +122,10 @@ public sealed class Trace : IDisposable
         }
 
         flags[(id, flag)] = value;
-        var w = Begin("flag")!;
+        var w = Begin("flag"u8)!;
         WriteObject(w, id, name);
-        w.WriteString("flag", flag);
-        w.WriteBoolean("value", value);
+        w.String("flag"u8, flag);
+        w.Boolean("value"u8, value);
         End();
     }
 
@@ -134,9 +137,9 @@ public sealed class Trace : IDisposable
         }
 
         actives[id] = value;
-        var w = Begin("active")!;
+        var w = Begin("active"u8)!;
         WriteObject(w, id, name);
-        w.WriteBoolean("value", value);
+        w.Boolean("value"u8, value);
         End();
     }
 
@@ -148,8 +151,8 @@ public sealed class Trace : IDisposable
         }
 
         timeScale = value;
-        var w = Begin("timescale")!;
-        w.WriteNumber("value", value);
+        var w = Begin("timescale"u8)!;
+        w.Number("value"u8, value);
         End();
     }
 
@@ -161,19 +164,19 @@ public sealed class Trace : IDisposable
         }
 
         stored[key] = value;
-        var w = Begin("store")!;
-        w.WriteString("key", key);
-        w.WriteNumber("value", value);
+        var w = Begin("store"u8)!;
+        w.String("key"u8, key);
+        w.Number("value"u8, value);
         End();
     }
 
     /// <summary>A line of the log; <paramref name="warning"/> tells a warning from information.</summary>
     public void Log(bool warning, string message)
     {
-        if (Begin("log") is { } w)
+        if (Begin("log"u8) is { } w)
         {
-            w.WriteString("level", warning ? "warning" : "info");
-            w.WriteString("message", message);
+            w.String("level"u8, warning ? "warning" : "info");
+            w.String("message"u8, message);
             End();
         }
     }
@@ -186,20 +189,20 @@ public sealed class Trace : IDisposable
         }
 
         mixer[parameter] = db;
-        var w = Begin("mixer")!;
-        w.WriteString("param", parameter);
-        w.WriteNumber("db", db);
+        var w = Begin("mixer"u8)!;
+        w.String("param"u8, parameter);
+        w.Number("db"u8, db);
         End();
     }
 
     public void Input(string command, bool skipped)
     {
-        if (Begin("input") is { } w)
+        if (Begin("input"u8) is { } w)
         {
-            w.WriteString("command", command);
+            w.String("command"u8, command);
             if (skipped)
             {
-                w.WriteBoolean("skipped", true);
+                w.Boolean("skipped"u8, true);
             }
 
             End();
@@ -209,9 +212,9 @@ public sealed class Trace : IDisposable
     /// <summary>Begins a sample of the state: the objects follow, one <see cref="StateObject"/> each, then <see cref="EndState"/>.</summary>
     public void BeginState()
     {
-        if (Begin("state") is { } w)
+        if (Begin("state"u8) is { } w)
         {
-            w.WriteStartArray("objects");
+            w.StartArray("objects"u8);
         }
     }
 
@@ -219,12 +222,12 @@ public sealed class Trace : IDisposable
     {
         if (writer is { } w)
         {
-            w.WriteStartObject();
+            w.StartObject();
             WriteObject(w, id, name);
-            w.WriteString("tag", tag);
-            w.WritePropertyName("pos");
+            w.String("tag"u8, tag);
+            w.PropertyName("pos"u8);
             WriteVector(w, position);
-            w.WriteEndObject();
+            w.EndObject();
         }
     }
 
@@ -232,7 +235,7 @@ public sealed class Trace : IDisposable
     {
         if (writer is { } w)
         {
-            w.WriteEndArray();
+            w.EndArray();
             End();
         }
     }
@@ -252,57 +255,57 @@ public sealed class Trace : IDisposable
     {
         ArgumentNullException.ThrowIfNull(defeated);
         ArgumentNullException.ThrowIfNull(built);
-        if (Begin("summary") is not { } w)
+        if (Begin("summary"u8) is not { } w)
         {
             return;
         }
 
-        w.WriteNumber("waves", wavesSurvived);
-        w.WriteNumber("best", bestWave);
-        WriteCounts(w, "defeated", defeated);
-        w.WriteNumber("earned", coinsEarned);
-        w.WriteNumber("spent", coinsSpent);
-        WriteCounts(w, "built", built);
+        w.Number("waves"u8, wavesSurvived);
+        w.Number("best"u8, bestWave);
+        WriteCounts(w, "defeated"u8, defeated);
+        w.Number("earned"u8, coinsEarned);
+        w.Number("spent"u8, coinsSpent);
+        WriteCounts(w, "built"u8, built);
 
         // Only a game that upgraded or sold a tower says so: every other game's summary reads as before.
         if (upgraded > 0)
         {
-            w.WriteNumber("upgraded", upgraded);
+            w.Number("upgraded"u8, upgraded);
         }
 
         if (sold > 0)
         {
-            w.WriteNumber("sold", sold);
+            w.Number("sold"u8, sold);
         }
 
-        w.WriteNumber("played", timePlayed);
-        w.WriteStartArray("chart_t");
+        w.Number("played"u8, timePlayed);
+        w.StartArray("chart_t"u8);
         foreach (var time in chart.Times)
         {
-            w.WriteNumberValue(time);
+            w.NumberValue(time);
         }
 
-        w.WriteEndArray();
-        w.WriteStartArray("chart_health");
+        w.EndArray();
+        w.StartArray("chart_health"u8);
         foreach (var health in chart.Health)
         {
-            w.WriteNumberValue(health);
+            w.NumberValue(health);
         }
 
-        w.WriteEndArray();
-        w.WriteStartArray("chart_coins");
+        w.EndArray();
+        w.StartArray("chart_coins"u8);
         foreach (var coins in chart.Coins)
         {
-            w.WriteNumberValue(coins);
+            w.NumberValue(coins);
         }
 
-        w.WriteEndArray();
+        w.EndArray();
         End();
     }
 
     public void Flush()
     {
-        writer?.Flush();
+        writer?.HandOverAll();
         stream?.Flush();
     }
 
@@ -316,38 +319,39 @@ public sealed class Trace : IDisposable
         }
     }
 
-    private static void WriteObject(Utf8JsonWriter w, int id, string name)
+    private static void WriteObject(JsonLineWriter w, int id, string name)
     {
-        w.WriteNumber("id", id);
-        w.WriteString("name", name);
+        w.Number("id"u8, id);
+        w.String("name"u8, name);
     }
 
-    private static void WriteCounts(Utf8JsonWriter w, string name, IReadOnlyDictionary<string, int> counts)
+    private static void WriteCounts(JsonLineWriter w, ReadOnlySpan<byte> name, IReadOnlyDictionary<string, int> counts)
     {
-        w.WriteStartObject(name);
+        w.StartObject(name);
         foreach (var (kind, count) in counts.OrderBy(c => c.Key, StringComparer.Ordinal))
         {
-            w.WriteNumber(kind, count);
+            w.PropertyName(kind);
+            w.NumberValue(count);
         }
 
-        w.WriteEndObject();
+        w.EndObject();
     }
 
-    private static void WriteVector(Utf8JsonWriter w, Vector3 v)
+    private static void WriteVector(JsonLineWriter w, Vector3 v)
     {
-        w.WriteStartArray();
-        w.WriteNumberValue(v.X);
-        w.WriteNumberValue(v.Y);
-        w.WriteNumberValue(v.Z);
-        w.WriteEndArray();
+        w.StartArray();
+        w.NumberValue(v.X);
+        w.NumberValue(v.Y);
+        w.NumberValue(v.Z);
+        w.EndArray();
     }
 
-    private void Named(string kind, int id, string name, string field, string value)
+    private void Named(ReadOnlySpan<byte> kind, int id, string name, ReadOnlySpan<byte> field, string value)
     {
         if (Begin(kind) is { } w)
         {
             WriteObject(w, id, name);
-            w.WriteString(field, value);
+            w.String(field, value);
             End();
         }
     }
@@ -355,7 +359,7 @@ public sealed class Trace : IDisposable
     /// <summary>Events begun so far, written or not: a frame that adds none has changed nothing the trace shows.</summary>
     public long Events { get; private set; }
 
-    private Utf8JsonWriter? Begin(string kind)
+    private JsonLineWriter? Begin(ReadOnlySpan<byte> kind)
     {
         Events++;
         if (writer is null)
@@ -363,19 +367,15 @@ public sealed class Trace : IDisposable
             return null;
         }
 
-        writer.WriteStartObject();
-        writer.WriteNumber("t", clock?.Now ?? 0);
-        writer.WriteNumber("u", clock?.RealTime ?? 0);
-        writer.WriteNumber("f", clock?.Frame ?? 0);
-        writer.WriteString("e", kind);
+        writer.StartObject();
+        head.Write(writer, clock?.Now ?? 0, clock?.RealTime ?? 0, clock?.Frame ?? 0);
+        writer.PlainString("e"u8, kind);
         return writer;
     }
 
     private void End()
     {
-        writer!.WriteEndObject();
-        writer.Flush();
-        writer.Reset();
-        stream!.WriteByte((byte)'\n');
+        writer!.EndObject();
+        writer.EndLine();
     }
 }

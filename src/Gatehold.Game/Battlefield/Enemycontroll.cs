@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Parts;
@@ -61,6 +62,7 @@ public sealed class Enemycontroll : Record
     public SoundClip? attack;
 
     private float starthealth;
+    private Vector3? shownBar;
     private SceneObject? ToGo;
     private Choice lastChoice;
     private Sprite? sprite;
@@ -113,29 +115,35 @@ public sealed class Enemycontroll : Record
     private bool Walk<TWalk>(ref TWalk walk, Sprite sprite)
         where TWalk : struct, IWalk
     {
-        if (BlisBuild(walk.Here) is not { IsAlive: true })
+        // The choice is asked again only after a move: asked twice from one place it gives the same
+        // answer and leaves the kept choice as the first asking did.
+        var target = BlisBuild(walk.Here);
+        if (target is not { IsAlive: true })
         {
             return false;
         }
 
-        if (BlisBuild(walk.Here)!.Position.X < walk.Here.X)
+        if (target.Position.X < walk.Here.X)
         {
             sprite.FlipX = false;
             walk.Move(-speed, 0f);
+            target = BlisBuild(walk.Here)!;
         }
 
-        if (BlisBuild(walk.Here)!.Position.X > walk.Here.X)
+        if (target.Position.X > walk.Here.X)
         {
             sprite.FlipX = true;
             walk.Move(speed, 0f);
+            target = BlisBuild(walk.Here)!;
         }
 
-        if (walk.Here.Y > BlisBuild(walk.Here)!.Position.Y - 0.8f)
+        if (walk.Here.Y > target.Position.Y - 0.8f)
         {
             walk.Move(0f, -speed);
+            target = BlisBuild(walk.Here)!;
         }
 
-        if (walk.Here.Y < BlisBuild(walk.Here)!.Position.Y - 0.8f)
+        if (walk.Here.Y < target.Position.Y - 0.8f)
         {
             walk.Move(0f, speed);
         }
@@ -182,9 +190,17 @@ public sealed class Enemycontroll : Record
     public override void Frame()
     {
         var bar = health <= 0 ? new Vector3(0f, 0.5f, 0f) : new Vector3(health / starthealth * 0.5f, 0.5f, 0f);
-        if (healthbar!.LocalScale != bar)
+
+        // Only this record sets the bar's scale, so while the width stays as last seen the bar is not read:
+        // a crowd's bars are objects of their own, each a cache miss a frame.
+        if (shownBar != bar)
         {
-            healthbar.LocalScale = bar;
+            if (healthbar!.LocalScale != bar)
+            {
+                healthbar.LocalScale = bar;
+            }
+
+            shownBar = bar;
         }
         if (health <= 0 && !isdead)
         {
@@ -250,12 +266,16 @@ public sealed class Enemycontroll : Record
         // While the buildings stay as they were, only this enemy's own moves can change the answer. When the
         // winner led the next qualifying candidate by more than twice the distance moved since, it still wins:
         // every distance changes by at most that much. Otherwise the choice is made afresh.
-        if (lastChoice.Targets == targets && lastChoice.Version == targets.Version
-            && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead)
-        {
-            return ToGo;
-        }
+        return lastChoice.Targets == targets && lastChoice.Version == targets.Version
+            && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead
+            ? ToGo
+            : ChooseAfresh(targets, here);
+    }
 
+    // Apart from the kept choice's test, so that the test, asked several times a step, is made inline.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private SceneObject? ChooseAfresh(BuildingTargets targets, Vector3 here)
+    {
         var candidates = buildSnapshot!.AsSpan();
         var positions = targets.Positions;
         var qualifies = targets.Qualifies;

@@ -19,9 +19,12 @@ public sealed partial class Buildings
     /// <summary>Flight points of one shot, 0.02 s apart.</summary>
     public const int FlightSteps = 20;
 
+    private SoundSource? sound;
+
     /// <remarks>
     /// One routine for the tower's life, waiting again after each rest: the same schedule as a cycle that
-    /// starts a fresh copy of itself after its rest, without making one each time.
+    /// starts a fresh copy of itself after its rest, without making one each time. Each shot is flown in
+    /// here too rather than in an iterator of its own, so a shot makes nothing but its projectile.
     /// </remarks>
     private IEnumerator<Wait> Attack()
     {
@@ -50,11 +53,25 @@ public sealed partial class Buildings
                 enemy.Require<Enemycontroll>().isdamaged++;
                 while (enemy.Exists())
                 {
-                    var shot = Shoot(enemy);
-                    while (shot.MoveNext())
+                    // One shot: the projectile turned towards where the target stands now and flown there in 20 steps.
+                    var flightSteps = Aim(enemy, out var step, out var transf);
+                    var progress = 0f;
+                    var k = 0;
+                    do
                     {
-                        yield return shot.Current;
+                        var from = Object.Position;
+                        var start = new Vector2(from.X, from.Y + 0.8f);
+                        var end = new Vector2(transf.X, transf.Y - 0.4f);
+                        var at = start + ((end - start) * Math.Clamp(progress, 0f, 1f));
+                        atackob!.Position = new Vector3(at.X, at.Y, 0f);
+                        progress += step;
+                        yield return Wait.Seconds(0.02f);
+                        k++;
                     }
+                    while (k < flightSteps);
+
+                    World.Destroy(atackob);
+                    yield return Wait.Seconds(reload);
                 }
 
                 i++;
@@ -64,12 +81,15 @@ public sealed partial class Buildings
         }
     }
 
-    /// <summary>One shot: the projectile turned towards where the target stands now and flown there in 20 steps.</summary>
-    private IEnumerator<Wait> Shoot(SceneObject target)
+    /// <summary>
+    /// A shot's start: its sound, its projectile made and turned, and the way it will fly: the number of
+    /// flight points, the share of the way between two, and the point it flies at.
+    /// </summary>
+    private int Aim(SceneObject target, out float step, out Vector2 transf)
     {
         var e = target.Position;
         var tower = Object.Position;
-        Object.Require<SoundSource>().PlayOneShot(atacSound);
+        Sound().PlayOneShot(atacSound);
         atackob = World.Copy(atackobj!);
         var level = Levels;
         if (level is { Level: > 1 })
@@ -79,27 +99,14 @@ public sealed partial class Buildings
 
         var flightSteps = level?.FlightSteps ?? FlightSteps;
         // A quicker arrow covers the same way in fewer steps, its last point 95 % of the way as ever.
-        var step = flightSteps == FlightSteps ? 0.05f : 0.95f / (flightSteps - 1);
-        var transf = new Vector2(e.X, e.Y);
+        step = flightSteps == FlightSteps ? 0.05f : 0.95f / (flightSteps - 1);
+        transf = new Vector2(e.X, e.Y);
 
         // The turn uses the target's own coordinates, not its offset from the tower; the tower only picks the offset.
         atackob.Rotation = (MathF.Atan2(e.X, e.Y) * 57.29578f) + (e.Y > tower.Y ? offset : offset2);
-        var progress = 0f;
-        var k = 0;
-        do
-        {
-            var from = Object.Position;
-            var start = new Vector2(from.X, from.Y + 0.8f);
-            var end = new Vector2(transf.X, transf.Y - 0.4f);
-            var at = start + ((end - start) * Math.Clamp(progress, 0f, 1f));
-            atackob.Position = new Vector3(at.X, at.Y, 0f);
-            progress += step;
-            yield return Wait.Seconds(0.02f);
-            k++;
-        }
-        while (k < flightSteps);
-
-        World.Destroy(atackob);
-        yield return Wait.Seconds(reload);
+        return flightSteps;
     }
+
+    /// <summary>The tower's sound source, looked up once (parts are only ever added after the first).</summary>
+    private SoundSource Sound() => sound ??= Object.Require<SoundSource>();
 }

@@ -78,6 +78,8 @@ public sealed partial class Buildings : Record, IContactDamaged
     public bool build;
 
     private SceneObject? atackob;
+    private KeptPart<Buildings> control;
+    private KeptPart<Spawner> director;
     private int starthealthscore;
 
     /// <summary>The forbidden spots this built tower added for its own cell, taken back when it falls.</summary>
@@ -110,7 +112,7 @@ public sealed partial class Buildings : Record, IContactDamaged
     /// <summary>The tower step, every frame.</summary>
     public override void Frame()
     {
-        var control = obj!.Require<Buildings>();
+        var control = this.control.Of(obj!);
         moving = control.moving;
         HealthBar.Show(health!, healthscore, starthealthscore);
         if (healthscore <= 0)
@@ -194,7 +196,7 @@ public sealed partial class Buildings : Record, IContactDamaged
 
     public IEnumerator<Wait> Damage(int damage, SceneObject collid) => ContactDamage.Tick.For(this, damage, collid);
 
-    private Spawner Director() => World.MainCamera!.Require<Spawner>();
+    private Spawner Director() => director.Of(World.MainCamera!);
 
     /// <summary>
     /// Removes the tower with its projectile in flight. A tower in placement takes its placement along:

@@ -39,7 +39,6 @@ public sealed class FieldBounds : Record
             var view = View(camera);
             min = Vector2.Max(min, view.Min + Reach);
             max = Vector2.Min(max, view.Max - Reach);
-            UpdateAreas(camera);
         }
         else
         {
@@ -49,11 +48,22 @@ public sealed class FieldBounds : Record
 
         var wanted = new Vector3(Math.Clamp(p.X, min.X, max.X), Math.Clamp(p.Y, min.Y, max.Y), p.Z);
         var at = wanted;
-        if (last is { } before && Under(wanted) && !Under(before))
+
+        // Only a step to another place can take the object under the interface: standing where it stood
+        // (on the field's plane), it is under it just as much as before, and the interface is not asked.
+        if (last is { } before && (wanted.X != before.X || wanted.Y != before.Y))
         {
-            var slideX = wanted with { Y = before.Y };
-            var slideY = wanted with { X = before.X };
-            at = !Under(slideX) ? slideX : !Under(slideY) ? slideY : before with { Z = p.Z };
+            if (camera is not null)
+            {
+                UpdateAreas(camera);
+            }
+
+            if (Under(wanted) && !Under(before))
+            {
+                var slideX = wanted with { Y = before.Y };
+                var slideY = wanted with { X = before.X };
+                at = !Under(slideX) ? slideX : !Under(slideY) ? slideY : before with { Z = p.Z };
+            }
         }
 
         if (at != p)

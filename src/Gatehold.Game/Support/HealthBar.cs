@@ -17,7 +17,22 @@ internal static class HealthBar
         bar.Position = new Vector3(p.X - 0.8f, p.Y + 1.8f, -1.1f);
     }
 
-    /// <summary>Shows <paramref name="health"/> of <paramref name="full"/>, the division done in floating point.</summary>
-    public static void Show(SceneObject bar, int health, int full) =>
-        bar.LocalScale = new Vector3(health / (float)full, 1f, 0f);
+    /// <summary>
+    /// Shows <paramref name="health"/> of <paramref name="full"/>, the division done in floating point. A bar
+    /// that already shows it, to the bit, is left alone: writing the scale again would only make its
+    /// transform be worked out again, to the same result.
+    /// </summary>
+    public static void Show(SceneObject bar, int health, int full)
+    {
+        var scale = new Vector3(health / (float)full, 1f, 0f);
+        if (!SameBits(bar.LocalScale, scale))
+        {
+            bar.LocalScale = scale;
+        }
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

@@ -24,7 +24,15 @@ public sealed class PowerButton : Record
 
     public UiImage? Icon;
 
+    private static readonly Rgba Cooling = new(0.6f, 0.6f, 0.65f, 0.8f);
+
     private int shownSeconds = -1;
+    private KeptPart<Spawner> director;
+    private KeptPart<MoneyAndThis> purse;
+    private SceneObject? coverOf;
+    private Animator? cover;
+    private AnimationClip? lengthOf;
+    private double length;
 
     // The countdown's words, made once for the seconds a cooldown shows but after the longest meteor showers.
     private static readonly string[] SecondsTexts =
@@ -35,8 +43,9 @@ public sealed class PowerButton : Record
 
     public override void Frame()
     {
-        var director = World.MainCamera!.Require<Spawner>();
-        var coins = World.MainCamera!.Require<MoneyAndThis>().coin;
+        var camera = World.MainCamera!;
+        var director = this.director.Of(camera);
+        var coins = purse.Of(camera).coin;
         var busy = Meteor ? director.ismet : director.islig;
         if (!busy)
         {
@@ -57,13 +66,42 @@ public sealed class PowerButton : Record
             Label!.Text = SecondsLeft(seconds);
         }
 
-        // The cover's clip shrinks it away over its length: keep it where that many seconds are left.
-        if ((Meteor ? director.blockmet : director.blocklight)?.Get<Animator>() is { OverlayClip: { } clip } cover)
+        // The cover's clip shrinks it away over its length: keep it where that many seconds are left. Most
+        // frames that is where it already is, to the bit (the time left moves only as the strikes do).
+        if (CoverOf(Meteor ? director.blockmet : director.blocklight) is { OverlayClip: { } clip } cover)
         {
-            cover.SeekOverlay(clip.LengthFor(0) - left);
+            var clipTime = LengthOf(clip) - left;
+            if (BitConverter.DoubleToInt64Bits(now - clipTime) != BitConverter.DoubleToInt64Bits(cover.OverlayStart))
+            {
+                cover.SeekOverlay(clipTime);
+            }
         }
 
         Label!.Color = Affordable;
-        Icon!.Color = new Rgba(0.6f, 0.6f, 0.65f, 0.8f);
+        Icon!.Color = Cooling;
+    }
+
+    /// <summary>A clip's length, worked out once for each clip (a clip does not change once read).</summary>
+    private double LengthOf(AnimationClip clip)
+    {
+        if (!ReferenceEquals(clip, lengthOf))
+        {
+            length = clip.LengthFor(0);
+            lengthOf = clip;
+        }
+
+        return length;
+    }
+
+    /// <summary>The cover's animator, looked up once for each cover object (parts are only ever added after the first).</summary>
+    private Animator? CoverOf(SceneObject? block)
+    {
+        if (!ReferenceEquals(block, coverOf) || block is { IsAlive: false })
+        {
+            cover = block?.Get<Animator>();
+            coverOf = block;
+        }
+
+        return cover;
     }
 }

@@ -26,11 +26,14 @@ public sealed class ShopPrice : Record
 
     public UiImage? Icon;
 
+    private KeptPart<Buildings> tower;
+    private KeptPart<MoneyAndThis> purse;
+
     public override void Frame()
     {
-        var cost = Tower!.Require<Buildings>().costcoin;
+        var cost = tower.Of(Tower!).costcoin;
         Price!.SetInteger(cost);
-        var affordable = World.MainCamera!.Require<MoneyAndThis>().coin >= cost;
+        var affordable = purse.Of(World.MainCamera!).coin >= cost;
         Price.Color = affordable ? Affordable : TooDear;
         Icon!.Color = affordable ? Rgba.White : Dimmed;
     }

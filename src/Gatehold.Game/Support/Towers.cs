@@ -40,6 +40,7 @@ public sealed class Towers : Record
     private static readonly Vector3 Picture = new(0.9f, 1.4f, 1.5f);
 
     private bool wasPlacing;
+    private KeptPart<Spawner> director;
 
     /// <summary>The selected tower; null when none is.</summary>
     internal SceneObject? Selected { get; private set; }
@@ -115,7 +116,7 @@ public sealed class Towers : Record
     /// </summary>
     public override void Frame()
     {
-        var placing = !World.MainCamera!.Require<Spawner>().notBuy;
+        var placing = !director.Of(World.MainCamera!).notBuy;
         var purchaseBegun = placing && !wasPlacing;
         wasPlacing = placing;
         if (Selected is null)

@@ -81,7 +81,7 @@ internal static class SimulateCommand
             store.Preset(journal.Header.Store);
         }
 
-        using var trace = Trace.To(output, ownsStream: false);
+        using var trace = Trace.Gathered(output, ownsStream: false);
         var runtime = new Runtime(scene, new RuntimeOptions
         {
             FrameRate = settings.FrameRate,

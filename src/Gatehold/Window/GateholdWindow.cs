@@ -1,6 +1,7 @@
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Services;
 using Gatehold.Input;
+using Gatehold.Journal;
 using Gatehold.Rendering;
 using Gatehold.Window.Screens;
 using Microsoft.Xna.Framework;
@@ -170,6 +171,12 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         }
 
         var unfinished = games.Unfinished();
+        // An unfinished game is played in the background meanwhile, so a Continue finds the game's code compiled.
+        if (settings is { Script: null, Screenshot: null, Start: not StartChoice.New, StateFolder: not null } && unfinished is not null)
+        {
+            Warmup.Begin(unfinished);
+        }
+
         // A screenshot run cannot be asked anything: it starts a new game unless told to continue.
         var choice = settings.Start == StartChoice.Ask && settings.Screenshot is not null ? StartChoice.New : settings.Start;
         // A player's own new game starts from the chooser, unless the command line chose already (--new,

@@ -77,6 +77,47 @@ public sealed class TransformTests
         AssertNear(new Vector3(11, 13, 0), child.Position);
     }
 
+    [Fact]
+    public void A_descendant_follows_every_move_of_its_ancestor_whichever_levels_were_read_between()
+    {
+        using var run = TestRun.OfYaml("""
+            objects:
+              - key: root
+                children:
+                  - key: child
+                    position: [1, 0, 0]
+                    children:
+                      - { key: grandchild, position: [0, 1, 0] }
+            """);
+        var world = run.Runtime.World;
+        var root = world.Objects.Single(o => o.SceneKey == "root");
+        var child = world.Objects.Single(o => o.SceneKey == "child");
+        var grandchild = world.Objects.Single(o => o.SceneKey == "grandchild");
+
+        // Each step moves the root, then reads some levels: a level left unread must still follow later.
+        var reads = new[] { "grandchild", "root", "child", "", "grandchild", "child", "grandchild" };
+        for (var i = 0; i < reads.Length; i++)
+        {
+            var at = new Vector3(i + 1, 2 * i, 0);
+            root.Position = at;
+            switch (reads[i])
+            {
+                case "root":
+                    AssertNear(at, root.Position);
+                    break;
+                case "child":
+                    AssertNear(at + new Vector3(1, 0, 0), child.Position);
+                    break;
+                case "grandchild":
+                    AssertNear(at + new Vector3(1, 1, 0), grandchild.Position);
+                    break;
+            }
+        }
+
+        child.LocalPosition = new Vector3(-1, 0, 0);
+        AssertNear(root.Position + new Vector3(-1, 1, 0), grandchild.Position);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, was {actual}");
 }

@@ -221,4 +221,36 @@ public sealed class HeroTests
 
         Assert.True(furthest > 3f, "he walks");
     }
+
+    [Fact]
+    public void A_part_of_the_interface_moved_while_the_hero_stood_still_stops_him_when_he_walks()
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        var hero = Hero(run);
+        var bounds = hero.Require<FieldBounds>();
+
+        // A walk first, so that he has met the interface as it was, then a stand.
+        Stick(run).Hold(new Vector2(-1f, 0f));
+        run.RunUntil(1);
+        Stick(run).Release();
+        run.RunUntil(1.5);
+        var camera = run.Runtime.World.MainCamera!.Require<Camera>();
+        var start = hero.Position;
+        var at = camera.WorldToScreen(new Vector2(start.X, start.Y), Runtime.ScreenSize);
+
+        // The attack button (bottom-right anchored, 112 pixels square) moved to stand in his way, 150 pixels on.
+        var button = run.Object("attack-button");
+        button.LocalPosition = new Vector3(at.X + 150 + 112 - Runtime.ScreenSize.X, at.Y + 56 - Runtime.ScreenSize.Y, button.LocalPosition.Z);
+        run.RunUntil(2);
+        Assert.Equal(start, hero.Position);
+        var wall = UiLayout.ScreenRectOf(button);
+        Assert.Contains(wall, UiLayout.InterfaceAreas(run.Runtime.World));
+
+        Stick(run).Hold(new Vector2(1f, 0f));
+        run.RunUntil(6);
+        var p = hero.Position;
+        var right = camera.WorldToScreen(new Vector2(p.X + bounds.Reach.X, p.Y), Runtime.ScreenSize).X;
+        Assert.True(p.X > start.X + 1f, "he walks");
+        Assert.True(right <= wall.X + 0.01f, $"the hero at {p} stops at the button's edge {wall.X}, reaching {right}");
+    }
 }
