@@ -91,7 +91,53 @@ internal sealed class GameSession : IDisposable
     {
         Warmup.End();
         Discard(games);
+        Close(games, abandon);
+        var header = NewHeader(games);
+        games.EndCurrent();
+        return Begin(games, new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games));
+    }
+
+    /// <summary>
+    /// The window's first game, made in two steps: <see cref="Fresh"/>, which leaves nothing on disk, while
+    /// the window's device comes up, and this, once the window can show it: the unfinished game closed, old
+    /// replays gone, the journal begun, as <see cref="New"/> does.
+    /// </summary>
+    public static GameSession NewFirst(WindowGames games, string? abandon, GameSession fresh)
+    {
+        ArgumentNullException.ThrowIfNull(fresh);
+        Close(games, abandon);
+        return Begin(games, fresh);
+    }
+
+    /// <summary>A new game's seed (from the system, unless fixed), header and runtime, not yet the window's game nor journaled.</summary>
+    public static GameSession Fresh(WindowGames games)
+    {
+        ArgumentNullException.ThrowIfNull(games);
+        Warmup.End();
+        return new GameSession(NewHeader(games), games.NextScene(), games.Store, games.TraceFile, games);
+    }
+
+    private static JournalHeader NewHeader(WindowGames games)
+    {
         var settings = games.Settings;
+        var seed = settings.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+        var header = new JournalHeader(
+            JournalHeader.CurrentFormat,
+            GameVersion.Current,
+            SceneHash.Of(AssetFolder.Scene, games.Choice),
+            seed,
+            60,
+            settings.Overrides,
+            new Dictionary<string, int>(games.Store.Values),
+            games.Player.Levels)
+        {
+            Choice = games.Choice,
+        };
+        return header;
+    }
+
+    private static void Close(WindowGames games, string? abandon)
+    {
         if (abandon is not null && JournalFile.EndOf(abandon) is null)
         {
             try
@@ -112,24 +158,14 @@ internal sealed class GameSession : IDisposable
         {
             games.Warn($"Old replays in {games.Archive!.Folder} could not be removed ({ex.Message}).");
         }
+    }
 
-        var seed = settings.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-        var header = new JournalHeader(
-            JournalHeader.CurrentFormat,
-            GameVersion.Current,
-            SceneHash.Of(AssetFolder.Scene, games.Choice),
-            seed,
-            60,
-            settings.Overrides,
-            new Dictionary<string, int>(games.Store.Values),
-            games.Player.Levels)
-        {
-            Choice = games.Choice,
-        };
-        games.EndCurrent();
-        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games));
+    private static GameSession Begin(WindowGames games, GameSession fresh)
+    {
+        var session = games.Adopt(fresh);
         session.RememberLevels(games.Player);
-        var writer = StartJournal(games, header, seed);
+        var seed = session.Header.Seed;
+        var writer = StartJournal(games, session.Header, seed);
         session.Journal(writer);
         games.Log(LogLevel.Debug, $"A new game begins with seed {seed}{(writer is null ? string.Empty : $"; its journal is {writer.Path}")}");
         return session;
