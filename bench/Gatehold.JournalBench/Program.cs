@@ -1,6 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
 using Gatehold;
-using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Parts;
 using Gatehold.Engine.Services;
@@ -9,6 +9,7 @@ using Gatehold.JournalBench;
 
 // "continue" (the default): an hour's journal, and the same with eight hours of pause, rebuilt as Continue
 // rebuilds them, loading included; the first run of the process is reported apart from the steady ones.
+// "fresh [ROUNDS]": each Continue in a new process, as a player's is, with the process's own start.
 // "journal": what journaling costs a frame; "write DIR": the two journals into DIR. Run in Release.
 if (args is ["write", var into])
 {
@@ -16,6 +17,22 @@ if (args is ["write", var into])
     Directory.CreateDirectory(into);
     Console.WriteLine(Scenario.Write(into, withPause: false));
     Console.WriteLine(Scenario.Write(into, withPause: true));
+    return;
+}
+
+if (args is ["once", var journalPath, ..])
+{
+    // One Continue in a fresh process, for "fresh": its split on one line, read by the parent. With a number of
+    // seconds, the window's warm-up plays the journal that long first, as while the window comes up and the
+    // player looks at the start choice; the Continue is timed from the press, which stops the warm-up.
+    if (args.Length > 2)
+    {
+        Warmup.Begin(journalPath);
+        Thread.Sleep(TimeSpan.FromSeconds(double.Parse(args[2], CultureInfo.InvariantCulture)));
+    }
+
+    var once = Rebuild(journalPath, out _, out _);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{once.Open:R} {once.Build:R} {once.Replay:R}"));
     return;
 }
 
@@ -30,9 +47,37 @@ try
 
     var hour = Scenario.Write(folder, withPause: false);
     var paused = Scenario.Write(folder, withPause: true);
-    foreach (var (name, path) in new[] { ("one hour", hour), ("one hour with 8 h of pause", paused), ("one hour", hour), ("one hour with 8 h of pause", paused) })
+    var journals = new[] { ("one hour", hour), ("one hour with 8 h of pause", paused) };
+    if (args is ["fresh", ..])
     {
-        var times = new List<double>();
+        // What a player waits for: each Continue in a process of its own, so it carries the start of the
+        // runtime and every compilation; with each warm-up asked for (seconds of the start choice before the
+        // press, none by default), the two journals in turn, so a busy machine hurts every kind alike.
+        var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        string[] warmups = args.Length > 2 ? args[2..] : ["0"];
+        var kinds = journals.SelectMany(j => warmups.Select(w => (Name: w == "0" ? j.Item1 : $"{j.Item1}, Continue pressed after {w} s of warm-up", Path: j.Item2, Warm: w))).ToList();
+        var runs = kinds.ToDictionary(k => k.Name, _ => new List<Split>());
+        for (var round = 0; round < rounds; round++)
+        {
+            foreach (var (name, path, warm) in kinds)
+            {
+                var run = Fresh(path, warm);
+                runs[name].Add(run);
+                Console.WriteLine($"  {name}: {run}");
+            }
+        }
+
+        foreach (var (name, list) in runs)
+        {
+            Console.WriteLine($"{name}, medians of {rounds}: {Split.Median(list)}");
+        }
+
+        return;
+    }
+
+    foreach (var (name, path) in journals.Concat(journals))
+    {
+        var times = new List<Split>();
         for (var i = 0; i < 3; i++)
         {
             times.Add(Rebuild(path, out var frames, out var game));
@@ -42,7 +87,7 @@ try
             }
         }
 
-        Console.WriteLine($"  {name}: {string.Join(", ", times.Select(t => $"{t:F2} s"))} (game hour / wall: {string.Join(", ", times.Select(t => $"{Scenario.Hour / t:F0}×"))})");
+        Console.WriteLine($"  {name}: {string.Join("; ", times)} (game hour / wall: {string.Join(", ", times.Select(t => $"{Scenario.Hour / t.Total:F0}×"))})");
     }
 }
 finally
@@ -50,17 +95,18 @@ finally
     Directory.Delete(folder, recursive: true);
 }
 
-// Everything Continue does before the player sees the pause panel, but the window and the speakers.
-static double Rebuild(string path, out long frames, out string castle)
+// Everything Continue does before the player sees the pause panel, but the window and the speakers: the
+// journal read and checked against the scene (as the window opens it), the runtime built on the scene, the replay.
+static Split Rebuild(string path, out long frames, out string castle)
 {
     var clock = Stopwatch.StartNew();
-    var journal = JournalFile.Read(path);
-    var scene = GameInputs.Scene(AssetFolder.Scene);
-    GameInputs.Override(scene, journal.Header.Overrides);
-
+    Warmup.End();
+    var game = JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
+    var open = clock.Elapsed.TotalSeconds;
+    var journal = game.Journal;
     var store = IntStore.InMemory();
     store.Preset(journal.Header.Store);
-    var runtime = new Runtime(scene, new RuntimeOptions
+    var runtime = new Runtime(game.Scene, new RuntimeOptions
     {
         FrameRate = journal.Header.FrameRate,
         Seed = journal.Header.Seed,
@@ -68,15 +114,40 @@ static double Rebuild(string path, out long frames, out string castle)
         SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
         MixerLevels = journal.Header.Mixer,
     });
+    var build = clock.Elapsed.TotalSeconds - open;
     Catchup.Run(runtime, journal.Script.Play(), journal.LastFrame);
-    var seconds = clock.Elapsed.TotalSeconds;
+    var replay = clock.Elapsed.TotalSeconds - open - build;
     frames = runtime.NextFrame;
     var record = runtime.World.Objects.Select(o => o.Get<Gatehold.Game.Battlefield.Castle>()).FirstOrDefault(c => c is not null);
     var wave = runtime.World.MainCamera!.Get<Gatehold.Game.Battlefield.Spawner>()!.numwave;
     castle = record is null
         ? $"fallen in wave {wave}, game time {runtime.Clock.FrameTime:F0} s"
         : $"at {record.healthscore} health in wave {wave}, {runtime.World.FindWithTag("enemy").Count} enemies on the field";
-    return seconds;
+    return new Split(open, build, replay);
+}
+
+// One Continue in a child process: the whole process's wall time, and the split it reports.
+static Split Fresh(string path, string warm)
+{
+    var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+    if (!Environment.ProcessPath!.EndsWith("Gatehold.JournalBench", StringComparison.Ordinal))
+    {
+        start.ArgumentList.Add(typeof(Split).Assembly.Location);
+    }
+
+    start.ArgumentList.Add("once");
+    start.ArgumentList.Add(path);
+    if (warm != "0")
+    {
+        start.ArgumentList.Add(warm);
+    }
+    var clock = Stopwatch.StartNew();
+    using var child = Process.Start(start)!;
+    var line = child.StandardOutput.ReadToEnd();
+    child.WaitForExit();
+    var whole = clock.Elapsed.TotalSeconds - (warm == "0" ? 0 : double.Parse(warm, CultureInfo.InvariantCulture));
+    var parts = line.Trim().Split(' ').Select(p => double.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+    return new Split(parts[0], parts[1], parts[2], whole);
 }
 
 // The writer's share of a frame: a command every few seconds, the once-a-second push, and the bytes it allocates.

@@ -73,12 +73,14 @@ internal static class Scenario
             text.Append(line).Append('\n');
         }
 
-        foreach (var (time, command) in lines)
+        // The window notes the frame reached once a second of play, paused or not, as its writer does.
+        var commands = lines.Select(c => (Frame: (long)Math.Ceiling(c.Time * 60), Line: $"at {c.Time.ToString("R", CultureInfo.InvariantCulture)} {c.Command}"));
+        var reached = Enumerable.Range(1, (int)last).Select(s => (Frame: s * 60L, Line: string.Create(CultureInfo.InvariantCulture, $"{JournalFile.ReachedPrefix}{s * 60L}")));
+        foreach (var (_, line) in commands.Concat(reached).OrderBy(l => l.Frame))
         {
-            text.Append(CultureInfo.InvariantCulture, $"at {time.ToString("R", CultureInfo.InvariantCulture)} {command}\n");
+            text.Append(line).Append('\n');
         }
 
-        text.Append(CultureInfo.InvariantCulture, $"{JournalFile.ReachedPrefix}{(long)(last * 60)}\n");
         var path = Path.Combine(folder, withPause ? "hour-with-pause.journal" : "hour.journal");
         File.WriteAllText(path, text.ToString());
         return path;

@@ -53,8 +53,11 @@ public sealed class Collider : Component
 
     internal int LayerIndex { get; set; }
 
-    /// <summary>Moves whenever the area's shape, size or offset changes, so that a kept box of it is made again.</summary>
-    internal int Version { get; private set; }
+    /// <summary>The contact system this collider is registered with, told when its area changes so that its kept box is made again.</summary>
+    internal ContactSystem? Contacts { get; set; }
+
+    /// <summary>Where the collider stands in its layer's arrays of the contact system.</summary>
+    internal int Slot { get; set; } = -1;
 
     private void Change<T>(ref T field, T value)
         where T : struct
@@ -62,7 +65,7 @@ public sealed class Collider : Component
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            Version++;
+            Contacts?.AreaChanged(this);
         }
     }
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-
 namespace Gatehold.Engine.Core;
 
 /// <summary>
@@ -9,31 +6,33 @@ namespace Gatehold.Engine.Core;
 /// objects touch nothing, and neither do colliders of layers that touch no layer.
 /// </summary>
 /// <remarks>
-/// The broad phase works layer pair by layer pair. Of two different layers, the one with fewer boxes is
-/// sorted by left edge and every box of the other finds its neighbours there by binary search, so a crowd
-/// of one layer (hundreds of enemies) costs one search each against the few buildings and projectiles,
-/// never a sort of the crowd; a layer touching itself is swept in left-edge order. The cost grows with the
-/// boxes and the pairs near enough to touch. Which pairs touched in the previous step is kept as the step
-/// in which each pair was last seen, so a lasting contact costs one lookup a step. The contacts are
+/// The broad phase works layer pair by layer pair. Of two different layers, the one with fewer boxes is laid
+/// in a grid and every box of the other meets the boxes in the cells it covers, so a crowd of one layer
+/// (thousands of enemies) costs a look at a cell or two each against the few buildings and projectiles, never
+/// a sort of the crowd; a layer touching itself is swept in left-edge order. Each layer keeps its colliders'
+/// boxes in place from step to step, made again only for the objects that moved, and its grid while nothing
+/// in it changes; a box that has not changed, against a grid that has not, touches what its last search
+/// found without searching again. Which pairs touched in the previous step is kept by the younger object of
+/// each pair, with the step in which it last saw the other: an object has one collider and touches few
+/// others, so a lasting contact costs a look at a couple of entries beside the box. The contacts are
 /// delivered in the order of their objects' ids, whatever order the search found them in.
 /// </remarks>
 internal sealed class ContactSystem
 {
     private readonly World world;
     private readonly ContactLayers layers;
-    private readonly List<Collider> colliders = [];
     private bool removedSinceLastStep;
     private int[][] touchTable = [];
-    private LayerBoxes[] byLayer = [];
-    private readonly Dictionary<long, int> lastSeen = [];
+    private LayerColliders[] byLayer = [];
 
-    // Beside each collider of the list, its box as last made.
-    private KeptBox[] kept = [];
     // Room for the contacts that begin in one step of a busy battle from the start, so that a step that
     // beats the record does not make the list anew in the middle of play.
-    private readonly List<(Collider A, Collider B)> begun = new(256);
-    private int step;
-    private int pairsThisStep;
+    private readonly List<Begun> begun = new(256);
+    private readonly FurtherPairs further = new();
+
+    // Counted from 2, so that a partner never seen (step 0) is never one seen in the step before.
+    private int step = 1;
+    private int colliderCount;
 
     public ContactSystem(World world, ContactLayers layers)
     {
@@ -47,18 +46,18 @@ internal sealed class ContactSystem
     public void Register(Collider collider)
     {
         collider.LayerIndex = layers.IndexOf(collider.Layer);
-        colliders.Add(collider);
-        if (kept.Length < colliders.Count)
-        {
-            Array.Resize(ref kept, Math.Max(16, kept.Length * 2));
-        }
-
-        kept[colliders.Count - 1] = default;
+        collider.Contacts = this;
+        EnsureLayers(collider.LayerIndex + 1);
+        byLayer[collider.LayerIndex].Add(collider);
+        colliderCount++;
     }
+
+    /// <summary>Told by a collider whose shape, size or offset changed, so that its kept box is made again.</summary>
+    public void AreaChanged(Collider collider) => byLayer[collider.LayerIndex].AreaChanged(collider.Slot);
 
     public void Step()
     {
-        if (colliders.Count == 0)
+        if (colliderCount == 0)
         {
             return;
         }
@@ -69,9 +68,8 @@ internal sealed class ContactSystem
             removedSinceLastStep = false;
         }
 
-        PrepareLayers();
         step++;
-        pairsThisStep = 0;
+        PrepareLayers();
         begun.Clear();
         for (var a = 0; a < touchTable.Length; a++)
         {
@@ -83,125 +81,124 @@ internal sealed class ContactSystem
                 }
                 else if (b > a)
                 {
-                    var (few, many) = byLayer[a].Count <= byLayer[b].Count ? (byLayer[a], byLayer[b]) : (byLayer[b], byLayer[a]);
+                    var (few, many) = byLayer[a].PresentCount <= byLayer[b].PresentCount ? (a, b) : (b, a);
                     SearchAcross(few, many);
                 }
             }
         }
 
-        ForgetOldPairs();
+        further.EndStep(step);
 
         // Deterministic order: by the older object first, whatever the search met first.
         begun.Sort(static (x, y) =>
         {
-            var c = x.A.Object.Id.CompareTo(y.A.Object.Id);
-            return c != 0 ? c : x.B.Object.Id.CompareTo(y.B.Object.Id);
+            var c = x.IdA.CompareTo(y.IdA);
+            return c != 0 ? c : x.IdB.CompareTo(y.IdB);
         });
-        foreach (var (a, b) in begun)
+        for (var i = 0; i < begun.Count; i++)
         {
+            var (a, b) = (begun[i].A, begun[i].B);
             Deliver(a, b);
             Deliver(b, a);
         }
     }
 
-    /// <summary>Drops the colliders of removed objects, keeping the boxes of the others beside them.</summary>
-    private void DropRemoved()
+    private void EnsureLayers(int count)
     {
-        var kept = 0;
-        for (var i = 0; i < colliders.Count; i++)
+        if (byLayer.Length < count)
         {
-            if (colliders[i].Object.IsAlive)
+            var grown = new LayerColliders[count];
+            byLayer.CopyTo(grown, 0);
+            for (var i = byLayer.Length; i < count; i++)
             {
-                colliders[kept] = colliders[i];
-                this.kept[kept] = this.kept[i];
-                kept++;
+                grown[i] = new LayerColliders();
             }
-        }
 
-        colliders.RemoveRange(kept, colliders.Count - kept);
+            byLayer = grown;
+        }
     }
 
-    /// <summary>Each layer's boxes of this step, for the colliders whose objects take part.</summary>
+    private void DropRemoved()
+    {
+        colliderCount = 0;
+        foreach (var layer in byLayer)
+        {
+            layer.DropRemoved();
+            colliderCount += layer.Count;
+        }
+    }
+
+    /// <summary>Each touching layer's boxes of this step, for the colliders whose objects take part.</summary>
     private void PrepareLayers()
     {
         if (touchTable.Length != layers.Names.Count)
         {
             touchTable = layers.TouchTable();
-            byLayer = new LayerBoxes[touchTable.Length];
-            for (var i = 0; i < byLayer.Length; i++)
-            {
-                byLayer[i] = new LayerBoxes();
-            }
+            EnsureLayers(touchTable.Length);
         }
 
-        foreach (var layer in byLayer)
+        for (var i = 0; i < touchTable.Length; i++)
         {
-            layer.Count = 0;
-        }
-
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var collider = colliders[i];
-            var layer = collider.LayerIndex;
-            if (touchTable[layer].Length == 0)
+            if (touchTable[i].Length != 0)
             {
-                continue;
+                byLayer[i].Prepare(step);
             }
-
-            var obj = collider.Object;
-            if (!obj.IsDestroyPending && obj.ActiveInHierarchy)
-            {
-                // A box is made again only when its object or its area has changed since it was made.
-                ref var box = ref kept[i];
-                if (!box.Made || box.TransformVersion != obj.TransformVersion || box.ColliderVersion != collider.Version)
-                {
-                    box = new KeptBox(Box.Of(collider), obj.TransformVersion, collider.Version, Made: true);
-                }
-
-                byLayer[layer].Add(box.Box);
-            }
-        }
-
-        foreach (var layer in byLayer)
-        {
-            layer.Sorted = false;
         }
     }
 
-    /// <summary>Every box of <paramref name="many"/> against the boxes of <paramref name="few"/> that reach its left-edge range.</summary>
-    private void SearchAcross(LayerBoxes few, LayerBoxes many)
+    /// <summary>
+    /// Every box of the layer <paramref name="manyIndex"/> against the boxes of the layer <paramref name="fewIndex"/> in
+    /// the cells it covers; a box that has not changed since the step before, against a layer that has not
+    /// either, touches what it touched then.
+    /// </summary>
+    private void SearchAcross(int fewIndex, int manyIndex)
     {
-        if (few.Count == 0 || many.Count == 0)
+        var (few, many) = (byLayer[fewIndex], byLayer[manyIndex]);
+        if (few.PresentCount == 0 || many.PresentCount == 0)
         {
             return;
         }
 
-        few.SortByLeftEdge();
-        var sorted = few.Items.AsSpan(0, few.Count);
-        var widest = few.Widest;
-        var others = many.Items.AsSpan(0, many.Count);
-        for (var i = 0; i < others.Length; i++)
+        var grid = few.Grid();
+        var fewSteady = few.ChangedAt != step;
+        var visitor = new Across(this, grid, few, many);
+        var boxes = many.Boxes.AsSpan(0, many.Count);
+        var present = many.Present.AsSpan(0, many.Count);
+        var recent = many.RecentAgainst(fewIndex);
+        for (var i = 0; i < boxes.Length; i++)
         {
-            ref readonly var box = ref others[i];
-
-            // A box of the few can reach this one only if its left edge lies within the widest width to the left.
-            var k = FirstAtOrAfter(sorted, box.MinX - widest);
-            for (; k < sorted.Length && sorted[k].MinX <= box.MaxX; k++)
+            if (!present[i])
             {
-                ref readonly var other = ref sorted[k];
-                if (other.MaxX >= box.MinX && box.Overlaps(other))
-                {
-                    Touching(box, other);
-                }
+                continue;
             }
+
+            ref var met = ref recent[i];
+            if (fewSteady && met.StillHold(step) && !many.ChangedIn(i, step))
+            {
+                met.At = step;
+                if (met.Count > 0)
+                {
+                    Touching(many, i, few, met.First);
+                    if (met.Count > 1)
+                    {
+                        Touching(many, i, few, met.Second);
+                    }
+                }
+
+                continue;
+            }
+
+            visitor.Slot = i;
+            visitor.Found = 0;
+            grid.Visit(boxes[i], ref visitor);
+            met = new RecentPartners { At = step, Count = visitor.Found <= 2 ? visitor.Found : -1, First = visitor.First, Second = visitor.Second };
         }
     }
 
     /// <summary>The boxes of a layer that touches itself, swept in left-edge order.</summary>
-    private void SweepWithin(LayerBoxes layer)
+    private void SweepWithin(LayerColliders layer)
     {
-        layer.SortByLeftEdge();
-        var boxes = layer.Items.AsSpan(0, layer.Count);
+        var boxes = layer.Sorted(out var slots);
         for (var i = 0; i < boxes.Length; i++)
         {
             ref readonly var box = ref boxes[i];
@@ -209,60 +206,26 @@ internal sealed class ContactSystem
             {
                 if (box.Overlaps(boxes[k]))
                 {
-                    Touching(box, boxes[k]);
+                    Touching(layer, slots[i], layer, slots[k]);
                 }
             }
         }
     }
 
-    private void Touching(in Box a, in Box b)
+    private void Touching(LayerColliders layerA, int slotA, LayerColliders layerB, int slotB)
     {
-        pairsThisStep++;
-        var (first, second) = a.Id <= b.Id ? (a, b) : (b, a);
-        var key = ((long)first.Id << 32) | (uint)second.Id;
-        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(lastSeen, key, out var known);
-        if (!known || seen != step - 1)
+        var idA = layerA.Boxes[slotA].Id;
+        var idB = layerB.Boxes[slotB].Id;
+        if (idA > idB)
         {
-            begun.Add((first.Collider, second.Collider));
+            (layerA, slotA, idA, layerB, slotB, idB) = (layerB, slotB, idB, layerA, slotA, idA);
         }
 
-        seen = step;
-    }
-
-    /// <summary>Drops pairs that no longer touch once they outnumber the touching ones, so the table stays small.</summary>
-    private void ForgetOldPairs()
-    {
-        if (lastSeen.Count <= (2 * pairsThisStep) + 256)
+        // The younger object keeps the pair: a crowd's enemies each keep their castle, not the castle its crowd.
+        if (!layerB.Memory[slotB].Touch(idB, idA, step, further))
         {
-            return;
+            begun.Add(new Begun(idA, idB, layerA.Colliders[slotA], layerB.Colliders[slotB]));
         }
-
-        foreach (var (key, seen) in lastSeen)
-        {
-            if (seen != step)
-            {
-                lastSeen.Remove(key);
-            }
-        }
-    }
-
-    private static int FirstAtOrAfter(ReadOnlySpan<Box> sorted, float minX)
-    {
-        int lo = 0, hi = sorted.Length;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (sorted[mid].MinX < minX)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        return lo;
     }
 
     private void Deliver(Collider self, Collider other)
@@ -283,85 +246,30 @@ internal sealed class ContactSystem
         }
     }
 
-    /// <summary>One layer's boxes of the current step.</summary>
-    private sealed class LayerBoxes
+    /// <summary>One box of the crowd against a box of the few that shares a cell with it.</summary>
+    private struct Across(ContactSystem contacts, BoxGrid grid, LayerColliders few, LayerColliders many) : IBoxVisitor
     {
-        public Box[] Items = new Box[16];
-        public int Count;
-        public bool Sorted;
-        public float Widest;
+        public int Slot;
+        public int Found;
+        public int First;
+        public int Second;
 
-        public void Add(in Box box)
+        public void Visit(int item)
         {
-            if (Count == Items.Length)
+            ref readonly var box = ref many.Boxes[Slot];
+            ref readonly var other = ref grid.Boxes[item];
+
+            // Only within the left-edge range a box of the few can reach from, as the search by left edge had it.
+            if (other.MinX >= box.MinX - grid.Widest && box.Overlaps(other))
             {
-                Array.Resize(ref Items, Count * 2);
+                var slot = grid.Slots[item];
+                (First, Second) = Found == 0 ? (slot, Second) : Found == 1 ? (First, slot) : (First, Second);
+                Found++;
+                contacts.Touching(many, Slot, few, slot);
             }
-
-            Items[Count++] = box;
-        }
-
-        /// <summary>Sorts once a step, and notes the widest box for the searches that follow.</summary>
-        public void SortByLeftEdge()
-        {
-            if (Sorted)
-            {
-                return;
-            }
-
-            Items.AsSpan(0, Count).Sort(static (x, y) => x.MinX.CompareTo(y.MinX));
-            Widest = 0f;
-            for (var i = 0; i < Count; i++)
-            {
-                Widest = MathF.Max(Widest, Items[i].MaxX - Items[i].MinX);
-            }
-
-            Sorted = true;
         }
     }
 
-    /// <summary>A collider's area in this step, with its object's id for the pair keys.</summary>
-    /// <summary>A collider's box as last made, with the versions of the object's transform and of the area it was made from.</summary>
-    private readonly record struct KeptBox(Box Box, int TransformVersion, int ColliderVersion, bool Made);
-
-    private readonly record struct Box(Collider Collider, int Id, float MinX, float MinY, float MaxX, float MaxY, Vector2 Centre, float Radius)
-    {
-        public static Box Of(Collider collider)
-        {
-            var obj = collider.Object;
-            var scale = obj.LossyScale;
-            var centre3 = obj.Position + new Vector3(collider.Offset.X * scale.X, collider.Offset.Y * scale.Y, 0f);
-            var centre = new Vector2(centre3.X, centre3.Y);
-            if (collider.Shape == ColliderShape.Circle)
-            {
-                var r = collider.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-                return new Box(collider, obj.Id, centre.X - r, centre.Y - r, centre.X + r, centre.Y + r, centre, r);
-            }
-
-            var half = new Vector2(MathF.Abs(collider.Size.X * scale.X), MathF.Abs(collider.Size.Y * scale.Y)) / 2f;
-            return new Box(collider, obj.Id, centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y, centre, -1f);
-        }
-
-        public bool Overlaps(in Box other)
-        {
-            if (MaxX < other.MinX || other.MaxX < MinX || MaxY < other.MinY || other.MaxY < MinY)
-            {
-                return false;
-            }
-
-            return (Radius >= 0, other.Radius >= 0) switch
-            {
-                (true, true) => Vector2.DistanceSquared(Centre, other.Centre) <= (Radius + other.Radius) * (Radius + other.Radius),
-                (true, false) => other.CircleTouchesBox(Centre, Radius),
-                (false, true) => CircleTouchesBox(other.Centre, other.Radius),
-                _ => true,
-            };
-        }
-
-        private bool CircleTouchesBox(Vector2 centre, float radius)
-        {
-            var nearest = new Vector2(Math.Clamp(centre.X, MinX, MaxX), Math.Clamp(centre.Y, MinY, MaxY));
-            return Vector2.DistanceSquared(nearest, centre) <= radius * radius;
-        }
-    }
+    /// <summary>A contact that began in this step: the older object's collider first, with both objects' ids to sort by.</summary>
+    private readonly record struct Begun(int IdA, int IdB, Collider A, Collider B);
 }

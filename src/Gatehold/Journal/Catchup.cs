@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Gatehold.Engine.Hosting;
 
 namespace Gatehold.Journal;
@@ -10,19 +9,22 @@ namespace Gatehold.Journal;
 /// </summary>
 internal static class Catchup
 {
-    /// <summary>Runs on until <paramref name="lastFrame"/> has run, or <paramref name="budget"/> is spent; true when done.</summary>
-    public static bool Run(Runtime runtime, InputScript.Player script, long lastFrame, TimeSpan? budget = null)
+    /// <summary>
+    /// Runs on until <paramref name="lastFrame"/> has run, or <paramref name="stop"/> is asked for; true when done.
+    /// <paramref name="reached"/> hears the next frame to run after every slice.
+    /// </summary>
+    public static bool Run(Runtime runtime, InputScript.Player script, long lastFrame, Action<long>? reached = null, CancellationToken stop = default)
     {
-        var clock = budget is null ? null : Stopwatch.StartNew();
         while (runtime.NextFrame <= lastFrame)
         {
-            if (clock is not null && clock.Elapsed >= budget)
+            if (stop.IsCancellationRequested)
             {
                 return false;
             }
 
-            // A slice of frames at a time, the headless run's own way, so the budget is looked at now and then.
+            // A slice of frames at a time, the headless run's own way, so a stop is heard soon.
             HeadlessRunner.RunThrough(runtime, Math.Min(lastFrame, runtime.NextFrame + 255), script, skipIdle: true);
+            reached?.Invoke(runtime.NextFrame);
         }
 
         return true;

@@ -14,6 +14,9 @@ internal sealed class GameArchive(string folder)
 
     public string Folder { get; } = folder;
 
+    /// <summary>The games of the state folder <paramref name="stateFolder"/>.</summary>
+    public static GameArchive In(string stateFolder) => new(Path.Combine(stateFolder, "games"));
+
     public string UnreadableFolder => Path.Combine(Folder, "unreadable");
 
     /// <summary>A new journal's path for a game beginning at <paramref name="now"/>.</summary>

@@ -22,12 +22,18 @@ internal sealed class GameSession : IDisposable
     private readonly Trace trace;
     private readonly GameView view;
     private readonly Action<string> warn;
+    private readonly Action<LogLevel, string> log;
     private JournalWriter? journal;
     private int waveReached;
+    private BackgroundCatchup? rebuild;
+    // What a game rebuilt on its own thread has for the window's thread (log lines, the volume to keep), done there once it is rebuilt.
+    private List<Action>? held;
 
-    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, WindowGames games)
+    private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, WindowGames games, bool continued = false)
     {
         var warn = games.Warn;
+        held = continued ? [] : null;
+        log = games.Log;
         Header = header;
         this.warn = warn;
         trace = traceStream is null ? Trace.None() : Trace.To(traceStream, ownsStream: false);
@@ -46,7 +52,7 @@ internal sealed class GameSession : IDisposable
                 Audio = new MutableAudio(made);
                 return Audio;
             },
-            LogSink = games.Log,
+            LogSink = continued ? (level, message) => OnWindowThread(() => log(level, message)) : games.Log,
             MixerLevels = header.Mixer,
         });
         speakers = made!;
@@ -80,7 +86,54 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession New(WindowGames games, string? abandon)
     {
+        Warmup.End();
+        Close(games, abandon);
+        var header = NewHeader(games);
+        games.EndCurrent();
+        return Begin(games, new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games));
+    }
+
+    /// <summary>
+    /// The window's first game, made in two steps: <see cref="Fresh"/>, which leaves nothing on disk, while
+    /// the window's device comes up, and this, once the window can show it: the unfinished game closed, old
+    /// replays gone, the journal begun, as <see cref="New"/> does.
+    /// </summary>
+    public static GameSession NewFirst(WindowGames games, string? abandon, GameSession fresh)
+    {
+        ArgumentNullException.ThrowIfNull(fresh);
+        Close(games, abandon);
+        return Begin(games, fresh);
+    }
+
+    /// <summary>A new game's seed (from the system, unless fixed), header and runtime, not yet the window's game nor journaled.</summary>
+    public static GameSession Fresh(WindowGames games)
+    {
+        ArgumentNullException.ThrowIfNull(games);
+        Warmup.End();
+        return new GameSession(NewHeader(games), games.NextScene(), games.Store, games.TraceFile, games);
+    }
+
+    private static JournalHeader NewHeader(WindowGames games)
+    {
         var settings = games.Settings;
+        var seed = settings.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+        var header = new JournalHeader(
+            JournalHeader.CurrentFormat,
+            GameVersion.Current,
+            SceneHash.Of(AssetFolder.Scene, games.Choice),
+            seed,
+            60,
+            settings.Overrides,
+            new Dictionary<string, int>(games.Store.Values),
+            games.Player.Levels)
+        {
+            Choice = games.Choice,
+        };
+        return header;
+    }
+
+    private static void Close(WindowGames games, string? abandon)
+    {
         if (abandon is not null && JournalFile.EndOf(abandon) is null)
         {
             try
@@ -101,24 +154,14 @@ internal sealed class GameSession : IDisposable
         {
             games.Warn($"Old replays in {games.Archive!.Folder} could not be removed ({ex.Message}).");
         }
+    }
 
-        var seed = settings.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
-        var header = new JournalHeader(
-            JournalHeader.CurrentFormat,
-            GameVersion.Current,
-            SceneHash.Of(AssetFolder.Scene, games.Choice),
-            seed,
-            60,
-            settings.Overrides,
-            new Dictionary<string, int>(games.Store.Values),
-            games.Player.Levels)
-        {
-            Choice = games.Choice,
-        };
-        games.EndCurrent();
-        var session = games.Adopt(new GameSession(header, games.NextScene(), games.Store, games.TraceFile, games));
+    private static GameSession Begin(WindowGames games, GameSession fresh)
+    {
+        var session = games.Adopt(fresh);
         session.RememberLevels(games.Player);
-        var writer = StartJournal(games, header, seed);
+        var seed = session.Header.Seed;
+        var writer = StartJournal(games, session.Header, seed);
         session.Journal(writer);
         games.Log(LogLevel.Debug, $"A new game begins with seed {seed}{(writer is null ? string.Empty : $"; its journal is {writer.Path}")}");
         return session;
@@ -130,6 +173,8 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession? Continue(WindowGames games, string path)
     {
+        // The warm-up has compiled the game's code as far as it got: the rebuild takes the core from here.
+        Warmup.End();
         if (Resume.Open(games.Archive!, path, JournalTarget.Current(AssetFolder.Scene), games.Warn) is not { } game)
         {
             return null;
@@ -138,7 +183,7 @@ internal sealed class GameSession : IDisposable
         var journal = game.Journal;
         games.EndCurrent();
         games.Choice = game.Choice;
-        var session = games.Adopt(From(game, games.Store, games));
+        var session = games.Adopt(From(game, games.Store, games, continued: true));
         session.RememberLevels(games.Player);
         session.Audio.Muted = true;
         games.Log(LogLevel.Debug, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
@@ -148,6 +193,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>A finished game to play back; null when it cannot be replayed (told).</summary>
     public static GameSession? Replay(WindowGames games, string path)
     {
+        Warmup.End();
         if (OpenForReplay(games, path) is not { } game)
         {
             return null;
@@ -158,10 +204,23 @@ internal sealed class GameSession : IDisposable
         return games.Adopt(From(game, IntStore.InMemory(), games));
     }
 
+    /// <summary>
+    /// Rebuilds a continued game from its journal on a thread of its own; the runtime is the rebuild's until
+    /// it is done (<see cref="BackgroundCatchup.Wait"/>), then <see cref="GoOnInJournal"/>.
+    /// </summary>
+    public BackgroundCatchup Rebuild(InputScript.Player script)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        return rebuild = new BackgroundCatchup(Runtime, script, Source!.LastFrame);
+    }
+
     /// <summary>A continued game, rebuilt: its sound back on, it goes on in its own journal.</summary>
     public void GoOnInJournal()
     {
+        rebuild?.Dispose();
+        rebuild = null;
         Audio.Muted = false;
+        DoHeld();
         Journal(JournalWriter.Append(Source!, warn));
     }
 
@@ -216,11 +275,11 @@ internal sealed class GameSession : IDisposable
     public void Flush() => journal?.Flush();
 
     /// <summary>A game rebuilt from its journal: the store reads the values the game began with, as it did then.</summary>
-    private static GameSession From(JournalGame game, IntStore store, WindowGames games)
+    private static GameSession From(JournalGame game, IntStore store, WindowGames games, bool continued = false)
     {
         var file = game.Journal;
         store.Preset(file.Header.Store);
-        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games) { Source = file };
+        return new GameSession(file.Header, game.Scene, store, games.TraceFile, games, continued) { Source = file };
     }
 
     private static JournalWriter? StartJournal(WindowGames games, JournalHeader header, ulong seed)
@@ -255,10 +314,36 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>The volume the player sets in the game is kept for the next start.</summary>
-    private void RememberLevels(PlayerSettings player) => Runtime.Mixer.LevelChanged += player.Remember;
+    private void RememberLevels(PlayerSettings player) => Runtime.Mixer.LevelChanged += (parameter, db) => OnWindowThread(() => player.Remember(parameter, db));
+
+    /// <summary>Does <paramref name="call"/> now, or, while the game is rebuilt on its own thread, once it is done.</summary>
+    private void OnWindowThread(Action call)
+    {
+        if (held is { } later)
+        {
+            later.Add(call);
+        }
+        else
+        {
+            call();
+        }
+    }
+
+    private void DoHeld()
+    {
+        var calls = held;
+        held = null;
+        foreach (var call in calls ?? [])
+        {
+            call();
+        }
+    }
 
     public void Dispose()
     {
+        // A game given up while it is rebuilt: its thread lets go of the runtime before anything is closed.
+        rebuild?.Dispose();
+        DoHeld();
         journal?.Dispose();
         trace.Dispose();
         (speakers as IDisposable)?.Dispose();

@@ -132,8 +132,8 @@ public sealed class JournalWindowTests : IDisposable
             $"# scene {SceneHash.Of(Repo.Scene, Gatehold.Maps.GameChoice.Default)}", "# seed 7", "# fps 60", "# set Castle.healthscore=100000000",
             "at 1 press Spawner.Archier", "# reached 5184000",
         ]);
-        // The rebuild runs in slices between frames; on a loaded machine a slice can outlast a short key press,
-        // so Esc is held a while and pressed again until the journal shows the rebuild was given up.
+        // On a loaded machine a displayed frame can outlast a short key press, so Esc is held a while and
+        // pressed again until the journal shows the rebuild was given up.
         var output = await Drive($$"""
             $G play --continue &
             pid=$!

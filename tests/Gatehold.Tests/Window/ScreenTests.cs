@@ -66,13 +66,17 @@ public sealed class ScreenTests : IDisposable
             Directory.CreateDirectory(second.Games.Archive.Folder);
             File.WriteAllBytes(journal, journalAtKill);
             last = JournalFile.Read(journal).LastFrame;
+            // The window's warm-up plays the journal on a runtime of its own until the Continue stops it: the game
+            // rebuilt after it is the same.
+            Warmup.Begin(journal);
             RebuildScreen.Begin(second, journal);
-            var runtime = second.Games.Current!.Runtime;
-            while (runtime.NextFrame <= last)
+            // The rebuild runs on a thread of its own: the displayed frames go on until it is done and the game shows.
+            for (var shown = 0; second.Screens.Top is RebuildScreen && shown < 10_000; shown++)
             {
                 second.Screens.Update(Input([]));
             }
 
+            Assert.Equal(last + 1, second.Games.Current!.Runtime.NextFrame);
             second.Screens.Update(Input([]));
         }
 

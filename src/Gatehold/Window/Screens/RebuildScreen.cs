@@ -5,25 +5,26 @@ using Gatehold.Rendering;
 namespace Gatehold.Window.Screens;
 
 /// <summary>
-/// A continued game rebuilt from its journal, headless and in slices of a displayed frame, behind a progress
-/// bar; then it goes on in the game screen, waiting in the pause panel. Esc gives the rebuild up: the journal
-/// is kept, closed as a game left, and a new game begins.
+/// A continued game rebuilt from its journal, headless and on a thread of its own, behind a progress bar; then
+/// it goes on in the game screen, waiting in the pause panel. Esc gives the rebuild up: the journal is kept,
+/// closed as a game left, and a new game begins.
 /// </summary>
 internal sealed class RebuildScreen : IScreen
 {
-    private static readonly TimeSpan Slice = TimeSpan.FromSeconds(0.012);
+    // The most a displayed frame waits for the rebuild, so its end is seen at once and the window stays awake.
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(0.012);
 
     private readonly IScreenHost host;
     private readonly GameSession session;
     private readonly JournalFile journal;
-    private readonly InputScript.Player script;
+    private readonly BackgroundCatchup rebuild;
 
     private RebuildScreen(IScreenHost host, GameSession session, JournalFile journal)
     {
         this.host = host;
         this.session = session;
         this.journal = journal;
-        script = journal.Script.Play();
+        rebuild = session.Rebuild(journal.Script.Play());
     }
 
     /// <summary>Continues the unfinished game of <paramref name="path"/>; a journal that cannot be used begins a new game.</summary>
@@ -49,22 +50,21 @@ internal sealed class RebuildScreen : IScreen
             return;
         }
 
-        var runtime = session.Runtime;
-        if (!Catchup.Run(runtime, script, journal.LastFrame, Slice))
+        if (!rebuild.Wait(Wait))
         {
             return;
         }
 
         // Rebuilt: the game goes on in its journal, and waits in the pause panel for the player.
         session.GoOnInJournal();
+        var runtime = session.Runtime;
         var first = runtime.Clock.TimeScale != 0 ? [InputCommand.PressOn("Castle.Pause", null)] : Array.Empty<InputCommand>();
         host.Screens.Show(new PlayScreen(host, session, script: null, first));
     }
 
     public void Draw(Letterbox box, bool top)
     {
-        var done = session.Runtime.NextFrame / (double)Math.Max(1, journal.LastFrame + 1);
         host.Renderer.Window.Blank();
-        host.Renderer.Window.Progress(box, "Continuing your game… (Esc: a new game)", done);
+        host.Renderer.Window.Progress(box, "Continuing your game… (Esc: a new game)", rebuild.Done);
     }
 }
