@@ -46,7 +46,7 @@ internal sealed class Atlas : IDisposable
         var root = json.RootElement;
         var groundInfo = root.GetProperty("ground");
         var ground = Task.Run(() => Picture.Decode(Path.Combine(folder, groundInfo.GetProperty("file").GetString()!)));
-        var texture = Task.Run(() => Picture.Decode(Path.Combine(folder, "atlas.png")));
+        var texture = Task.Run(() => Picture.Decode(Path.Combine(folder, "atlas.png")).WithoutClearFoot());
         var frames = new Dictionary<string, AtlasFrame>(StringComparer.Ordinal);
         foreach (var entry in root.GetProperty("frames").EnumerateObject())
         {
@@ -157,6 +157,9 @@ internal sealed class Atlas : IDisposable
     /// <summary>A decoded picture: RGBA bytes with the colours premultiplied by alpha, as the sprite batch blends them.</summary>
     internal sealed record Picture(int Width, int Height, byte[] Rgba)
     {
+        /// <summary>The rows the texture is made of, from the top: all of them unless <see cref="WithoutClearFoot"/> says fewer.</summary>
+        public int Rows { get; private init; } = Height;
+
         public static Picture Decode(string path)
         {
             var (width, height, rgba) = PngPixels.Decode(File.ReadAllBytes(path));
@@ -164,21 +167,47 @@ internal sealed class Atlas : IDisposable
             return new Picture(width, height, rgba);
         }
 
+        /// <summary>
+        /// The picture down to its last row that is not wholly clear. An atlas's shelves rarely fill it to its
+        /// foot, and its frames are drawn by their rectangles in pixels, which stay where they are; making and
+        /// filling a texture costs as much as its size, on the thread that draws, before the first frame.
+        /// </summary>
+        public Picture WithoutClearFoot()
+        {
+            var stride = Width * 4;
+            var rows = Height;
+            while (rows > 1 && !Rgba.AsSpan((rows - 1) * stride, stride).ContainsAnyExcept((byte)0))
+            {
+                rows--;
+            }
+
+            return this with { Rows = rows };
+        }
+
         public Texture2D Upload(GraphicsDevice device)
         {
-            var texture = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-            texture.SetData(Rgba);
+            var texture = new Texture2D(device, Width, Rows, false, SurfaceFormat.Color);
+            texture.SetData(Rgba, 0, Width * Rows * 4);
             return texture;
         }
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         private static void Premultiply(byte[] rgba)
         {
-            for (var i = 0; i < rgba.Length; i += 4)
+            // Most of an atlas is wholly clear or wholly opaque: those pixels are a compare each.
+            var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+            for (var p = 0; p < pixels.Length; p++)
             {
+                var i = p * 4;
                 var a = rgba[i + 3];
                 if (a == 255)
                 {
+                    continue;
+                }
+
+                if (a == 0)
+                {
+                    pixels[p] = 0;
                     continue;
                 }
 

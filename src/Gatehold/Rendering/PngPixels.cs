@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.CompilerServices;
 using StbImageSharp;
 
@@ -84,27 +87,28 @@ internal static class PngPixels
 
         compressed.Position = 0;
         using var inflater = new ZLibStream(compressed, CompressionMode.Decompress);
-        var rgba = new byte[width * height * 4];
+        // Every byte is written below; zeroing 64 MB first would cost as much as the inflating.
+        var rgba = GC.AllocateUninitializedArray<byte>(width * height * 4);
         var stride = width * channels;
-        var row = new byte[stride + 1];
-        var previous = new byte[stride];
-        var current = new byte[stride];
+        // Four channels are unfiltered in place in the picture, the row above being the picture's own;
+        // three go through two rows of their own and are widened.
+        var lines = channels == 4 ? null : new byte[stride * 2];
+        var zeros = new byte[stride];
+        Span<byte> filter = stackalloc byte[1];
         for (var y = 0; y < height; y++)
         {
-            inflater.ReadExactly(row);
-            row.AsSpan(1).CopyTo(current);
-            if (!Unfilter(row[0], current, previous, channels))
+            inflater.ReadExactly(filter);
+            var current = lines is null ? rgba.AsSpan(y * stride, stride) : lines.AsSpan((y & 1) * stride, stride);
+            ReadOnlySpan<byte> above = y == 0 ? zeros : lines is null ? rgba.AsSpan((y - 1) * stride, stride) : lines.AsSpan(((y - 1) & 1) * stride, stride);
+            inflater.ReadExactly(current);
+            if (!Unfilter(filter[0], current, above, channels))
             {
                 return null;
             }
 
-            var target = rgba.AsSpan(y * width * 4, width * 4);
-            if (channels == 4)
+            if (lines is not null)
             {
-                current.CopyTo(target);
-            }
-            else
-            {
+                var target = rgba.AsSpan(y * width * 4, width * 4);
                 for (int x = 0, s = 0, t = 0; x < width; x++, s += 3, t += 4)
                 {
                     target[t] = current[s];
@@ -113,8 +117,6 @@ internal static class PngPixels
                     target[t + 3] = 255;
                 }
             }
-
-            (previous, current) = (current, previous);
         }
 
         return (width, height, rgba);
@@ -128,6 +130,9 @@ internal static class PngPixels
         {
             case 0:
                 return true;
+            case 1 when bpp == 4:
+                SubOfPixels(MemoryMarshal.Cast<byte, uint>(row));
+                return true;
             case 1:
                 for (var i = bpp; i < row.Length; i++)
                 {
@@ -136,11 +141,7 @@ internal static class PngPixels
 
                 return true;
             case 2:
-                for (var i = 0; i < row.Length; i++)
-                {
-                    row[i] += above[i];
-                }
-
+                Up(row, above);
                 return true;
             case 3:
                 for (var i = 0; i < row.Length; i++)
@@ -149,6 +150,9 @@ internal static class PngPixels
                     row[i] += (byte)((left + above[i]) >> 1);
                 }
 
+                return true;
+            case 4 when bpp == 4:
+                PaethOfPixels(MemoryMarshal.Cast<byte, uint>(row), MemoryMarshal.Cast<byte, uint>(above));
                 return true;
             case 4:
                 for (var i = 0; i < row.Length; i++)
@@ -162,6 +166,60 @@ internal static class PngPixels
                 return false;
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Up(Span<byte> row, ReadOnlySpan<byte> above)
+    {
+        var i = 0;
+        for (; i + Vector<byte>.Count <= row.Length; i += Vector<byte>.Count)
+        {
+            (new Vector<byte>(row[i..]) + new Vector<byte>(above[i..])).CopyTo(row[i..]);
+        }
+
+        for (; i < row.Length; i++)
+        {
+            row[i] += above[i];
+        }
+    }
+
+    /// <summary>Sub on four-byte pixels: each byte plus the one a pixel to its left, four at once without carries between them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SubOfPixels(Span<uint> row)
+    {
+        var left = 0u;
+        for (var i = 0; i < row.Length; i++)
+        {
+            left = AddBytes(row[i], left);
+            row[i] = left;
+        }
+    }
+
+    private static uint AddBytes(uint x, uint y) => ((x & 0x7F7F7F7Fu) + (y & 0x7F7F7F7Fu)) ^ ((x ^ y) & 0x80808080u);
+
+    /// <summary>Paeth on four-byte pixels, the four channels of a pixel side by side in one vector.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void PaethOfPixels(Span<uint> row, ReadOnlySpan<uint> above)
+    {
+        Vector128<short> a = Vector128<short>.Zero, c = Vector128<short>.Zero;
+        var bytes = Vector128.Create((short)0xFF);
+        for (var i = 0; i < row.Length; i++)
+        {
+            var b = Widen(above[i]);
+            // With p = a + b - c: |p - a| = |b - c|, |p - b| = |a - c|, |p - c| = |a + b - 2c|.
+            var pa = Vector128.Abs(b - c);
+            var pb = Vector128.Abs(a - c);
+            var pc = Vector128.Abs(a + b - c - c);
+            var takeA = ~(Vector128.GreaterThan(pa, pb) | Vector128.GreaterThan(pa, pc));
+            var takeB = ~Vector128.GreaterThan(pb, pc);
+            var predicted = Vector128.ConditionalSelect(takeA, a, Vector128.ConditionalSelect(takeB, b, c));
+            var x = (Widen(row[i]) + predicted) & bytes;
+            row[i] = Vector128.Narrow(x, x).AsUInt32().ToScalar();
+            a = x;
+            c = b;
+        }
+    }
+
+    private static Vector128<short> Widen(uint pixel) => Vector128.WidenLower(Vector128.CreateScalarUnsafe(pixel).AsByte()).AsInt16();
 
     private static byte Paeth(int a, int b, int c)
     {

@@ -20,9 +20,14 @@ namespace Gatehold.Window;
 /// </summary>
 internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
 {
-    private readonly PlaySettings settings;
+    private readonly Task<PlaySettings> pending;
     private readonly GraphicsDeviceManager graphics;
-    private readonly Task<AtlasFiles> atlasFiles;
+    private readonly WindowAssets assets;
+    private readonly Action<string> notice;
+    private readonly Task<Opening> opening;
+    private readonly Task<GameSession?> fresh;
+    private PlaySettings settings = null!;
+    private Task<GameSession?>? firstGame;
     private Atlas? atlas;
     private Fonts? fonts;
     private SceneRenderer? renderer;
@@ -34,38 +39,42 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
     private volatile bool closeRequested;
     private (int Width, int Height) windowed = (1280, 720);
 
-    public GateholdWindow(PlaySettings settings)
+    /// <summary>
+    /// The window for <paramref name="pending"/>, settings read on another thread while the window and its
+    /// device are made, hidden: running it joins them before the window shows, and throws a mistake in
+    /// them. A screenshot run (<paramref name="screenshot"/>) goes as fast as the machine draws.
+    /// <paramref name="notice"/> takes the lines for the player (no sound device, a screenshot written, a
+    /// journal that cannot be read), from the first one.
+    /// </summary>
+    public GateholdWindow(Task<PlaySettings> pending, bool screenshot, WindowAssets assets, Action<string> notice)
     {
-        this.settings = settings;
-
-        // The atlas decodes on other threads while the window and its device come up; an unfinished game is
-        // played in the background meanwhile, so a Continue finds the game's code compiled.
-        atlasFiles = Atlas.Read(Path.Combine(AssetFolder.Path, "sprites"));
-        if (settings is { Replay: null, Script: null, Screenshot: null, Start: not StartChoice.New, StateFolder: { } state } && GameArchive.In(state).Unfinished() is { } unfinished)
-        {
-            Warmup.Begin(unfinished);
-        }
-
+        this.pending = pending;
+        this.assets = assets;
+        this.notice = notice;
+        // The sound library's quiet is set in the C environment: here, before other threads of the window run.
+        Audio.AudioLibraryNoise.Silence();
+        // The log, the store, the player's settings and what the window opens with are read while the
+        // window and its device come up.
+        opening = Task.Run(async () => ReadOpening(await pending.ConfigureAwait(false)));
+        // A new game's runtime, the longest part of its making, is made next; it leaves nothing on disk.
+        fresh = Task.Run(async () => await opening.ConfigureAwait(false) is { Screen: StartChoice.New } open ? GameSession.Fresh(open.Games) : null);
         FirstFrameMarker.AddIfAsked(this);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 1280,
             PreferredBackBufferHeight = 720,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = settings.Screenshot is null,
+            SynchronizeWithVerticalRetrace = !screenshot,
             PreferMultiSampling = false,
         };
         Window.Title = "Gatehold";
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        IsFixedTimeStep = settings.Screenshot is null;
+        IsFixedTimeStep = !screenshot;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         MaxElapsedTime = TimeSpan.FromSeconds(0.1);
         Content.RootDirectory = AssetFolder.Path;
     }
-
-    /// <summary>Lines for the player (no sound device, a screenshot written, a journal that cannot be read).</summary>
-    public event Action<string>? Notice;
 
     public Letterbox Box => Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, Runtime.ScreenSize);
 
@@ -87,10 +96,61 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         games!.Player.RememberFullscreen(graphics.IsFullScreen);
     }
 
+    protected override void Initialize()
+    {
+        // The device is made, the window not shown yet (it shows when the game loop starts).
+        settings = pending.GetAwaiter().GetResult();
+        // The device is made: the first new game, its runtime made already, is journaled beside the upload
+        // of the pictures. Not before, nor before the pictures are read, so that a machine that cannot show
+        // the game is left with no journal of a game it never showed.
+        firstGame = Task.Run(async () =>
+        {
+            await assets.Atlas.ConfigureAwait(false);
+            await assets.Fonts.ConfigureAwait(false);
+            var open = await opening.ConfigureAwait(false);
+            return await fresh.ConfigureAwait(false) is { } game ? GameSession.NewFirst(open.Games, open.Unfinished, game) : null;
+        });
+        base.Initialize();
+    }
+
     protected override void LoadContent()
     {
-        fonts = new Fonts(Path.Combine(AssetFolder.Path, "fonts"));
-        log = new GameLogFile(settings.StateFolder, Warn);
+        var open = opening.GetAwaiter().GetResult();
+        (log, games) = (open.Log, open.Games);
+        fonts = assets.Fonts.GetAwaiter().GetResult();
+        atlas = Atlas.Load(GraphicsDevice, assets.Atlas.GetAwaiter().GetResult());
+        renderer = new SceneRenderer(GraphicsDevice, atlas, fonts) { ReduceFlashing = games.Player.ReduceFlashing };
+        notices = new NoticeLine(renderer);
+        Window.ClientSizeChanged += Resized;
+        FitToScreen();
+        ApplyFullScreen(games.Player.Fullscreen);
+        if (settings.Replay is { } replay)
+        {
+            ReplayScreen.Begin(this, replay);
+            return;
+        }
+
+        switch (open.Screen)
+        {
+            case StartChoice.Continue:
+                RebuildScreen.Begin(this, open.Unfinished!);
+                break;
+            case StartChoice.New:
+                PlayScreen.Show(this, firstGame!.GetAwaiter().GetResult()!);
+                break;
+            case StartChoice.Ask when open.Unfinished is null:
+                ChooserScreen.Begin(this, abandon: null);
+                break;
+            default:
+                Screens.Show(new StartChoiceScreen(this, open.Unfinished!));
+                break;
+        }
+    }
+
+    /// <summary>The log, the store and the player's settings, the games they make, and the screen the window opens with.</summary>
+    private Opening ReadOpening(PlaySettings settings)
+    {
+        var log = new GameLogFile(settings.StateFolder, Warn);
         log.Write(LogLevel.Debug, $"Gatehold {GameVersion.Current} starts; this log is {log.Path ?? "not kept in a file"}");
         var store = settings.StorePath is null ? IntStore.InMemory() : IntStore.Open(settings.StorePath, Warn, Maps.GameChoice.IsBestWaveKey);
         var player = PlayerSettings.Load(settings.SettingsPath, Warn);
@@ -104,40 +164,25 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
             settingsFile.Failed += reason => notices?.Show($"Could not save your settings: {reason}");
         }
 
-        games = new WindowGames(settings, store, player, log.Write, line => Notice?.Invoke(line));
-        atlas = Atlas.Load(GraphicsDevice, atlasFiles.GetAwaiter().GetResult());
-        renderer = new SceneRenderer(GraphicsDevice, atlas, fonts) { ReduceFlashing = player.ReduceFlashing };
-        notices = new NoticeLine(renderer);
-        Window.ClientSizeChanged += Resized;
-        FitToScreen();
-        ApplyFullScreen(player.Fullscreen);
-        if (settings.Replay is { } replay)
+        var games = new WindowGames(settings, store, player, log.Write, notice);
+        if (settings.Replay is not null)
         {
-            ReplayScreen.Begin(this, replay);
-            return;
+            return new Opening(log, games, null, StartChoice.Ask);
         }
 
         var unfinished = games.Unfinished();
+        // An unfinished game is played in the background meanwhile, so a Continue finds the game's code compiled.
+        if (settings is { Script: null, Screenshot: null, Start: not StartChoice.New, StateFolder: not null } && unfinished is not null)
+        {
+            Warmup.Begin(unfinished);
+        }
+
         // A screenshot run cannot be asked anything: it starts a new game unless told to continue.
         var choice = settings.Start == StartChoice.Ask && settings.Screenshot is not null ? StartChoice.New : settings.Start;
         // A player's own new game starts from the chooser, unless the command line chose already (--new,
         // --map, --difficulty), or a script, a screenshot or a run of so many seconds plays it: these cannot wait.
         var chooses = choice == StartChoice.Ask && !settings.ChoiceGiven && settings.Script is null && settings.Seconds is null;
-        switch (unfinished is null ? (chooses ? StartChoice.Ask : StartChoice.New) : choice)
-        {
-            case StartChoice.Continue:
-                RebuildScreen.Begin(this, unfinished!);
-                break;
-            case StartChoice.New:
-                PlayScreen.Begin(this, abandon: unfinished);
-                break;
-            case StartChoice.Ask when unfinished is null:
-                ChooserScreen.Begin(this, abandon: null);
-                break;
-            default:
-                Screens.Show(new StartChoiceScreen(this, unfinished!));
-                break;
-        }
+        return new Opening(log, games, unfinished, unfinished is null ? (chooses ? StartChoice.Ask : StartChoice.New) : choice);
     }
 
     /// <summary>Asks the window to close at its next update, as its close button does (from a signal handler's thread too).</summary>
@@ -195,8 +240,44 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         if (screenshotDue && settings.Screenshot is { } file)
         {
             Screenshot.Save(GraphicsDevice, file);
-            Notice?.Invoke($"screenshot: {file}");
+            notice($"screenshot: {file}");
             Exit();
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            // A start that failed before the window took the games: the first game may still be being made,
+            // and is done with before the games are disposed. Its failure, if it failed, is the one the
+            // window has thrown already.
+            Settle(fresh);
+            Settle(firstGame);
+            if (games is null && opening is { IsCompletedSuccessfully: true, Result: var open })
+            {
+                if (fresh is { IsCompletedSuccessfully: true, Result: { } game } && open.Games.Current != game)
+                {
+                    game.Dispose();
+                }
+
+                open.Games.Dispose();
+                open.Log.Dispose();
+            }
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private static void Settle(Task? task)
+    {
+        try
+        {
+            task?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Thrown already where the window took it.
         }
     }
 
@@ -210,7 +291,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         base.UnloadContent();
     }
 
-    private void Warn(string message) => Notice?.Invoke($"warning: {message}");
+    private void Warn(string message) => notice($"warning: {message}");
 
     /// <summary>
     /// In and out of full screen. The back buffer takes the size of the screen or of the window again, so the
@@ -308,4 +389,7 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
             Warn($"The screenshot could not be saved ({ex.Message}).");
         }
     }
+
+    /// <summary>What the window opens with: the log, the games and their settings, the unfinished game if any, and the first screen.</summary>
+    private sealed record Opening(GameLogFile Log, WindowGames Games, string? Unfinished, StartChoice Screen);
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Runtime.InteropServices;
 using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
+using Gatehold.Engine.Loading;
 using Gatehold.Files;
 using Gatehold.Journal;
 using Microsoft.Xna.Framework.Graphics;
@@ -35,6 +36,7 @@ internal static class PlayCommand
         command.Arguments.Add(file);
         command.SetAction(result =>
         {
+            var assets = WindowAssets.Begin();
             var state = UserFolders.Make(UserFolders.State, out _);
             var path = result.GetValue(file)?.FullName
                 ?? (state is null ? null : new GameArchive(Path.Combine(state, "games")).LastFinished())
@@ -47,7 +49,7 @@ internal static class PlayCommand
                 return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
             }
 
-            return Open(new PlaySettings(game.Scene, [], null, null, null, null, null, null, state, Replay: path));
+            return Open(Task.FromResult(new PlaySettings(game.Scene, [], null, null, null, null, null, null, state, Replay: path)), screenshot: false, assets);
         });
         return command;
     }
@@ -71,21 +73,39 @@ internal static class PlayCommand
             throw new BadInputException("--input plays a script in a new game and --continue goes on with the last one: give one of them.");
         }
 
+        var assets = WindowAssets.Begin();
+        // The scene and the files the command line names are read on another thread while the display is
+        // asked and the window comes up; their mistakes are still told before the display's, and before any
+        // window shows (the window joins them before it runs).
+        var inputs = Task.Run(() => ReadInputs(result, run, play));
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            inputs.GetAwaiter().GetResult().Trace?.Dispose();
+            return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
+        }
+
+        return Open(Task.Run(async () => Settings(result, run, play, await inputs.ConfigureAwait(false))), shot is not null, assets);
+    }
+
+    /// <summary>What the command line names, read and checked as a whole; the mistakes in the order they are looked for.</summary>
+    private static Inputs ReadInputs(ParseResult result, RunOptions run, PlayOptions play)
+    {
         var assignments = result.GetValue(run.Set) ?? [];
         var choice = run.Choice(result);
         var scene = GameInputs.Scene(AssetFolder.Scene, choice);
         var overrides = GameInputs.Override(scene, assignments);
         var script = GameInputs.Script(result.GetValue(run.Input)?.FullName, scene);
-        ulong? seed = result.GetResult(run.Seed) is { Implicit: false } ? result.GetValue(run.Seed) : null;
 
         // Mistakes on the command line and in its files are told first: they need no display to be found.
         var trace = result.GetValue(play.Trace) is { } tracePath ? TraceOutput.Open("--trace", tracePath) : null;
-        if (DisplayCheck.Problem() is { } noDisplay)
-        {
-            trace?.Dispose();
-            return GateholdCommandLine.Fail(noDisplay, ExitCodes.NoDisplay);
-        }
+        return new Inputs(scene, assignments, overrides, script, choice, trace);
+    }
 
+    /// <summary>The window's settings once a display answers: what the overrides leave undone and what cannot be saved are told first.</summary>
+    private static PlaySettings Settings(ParseResult result, RunOptions run, PlayOptions play, Inputs inputs)
+    {
+        var (scene, assignments, overrides, script, choice, trace) = inputs;
+        ulong? seed = result.GetResult(run.Seed) is { Implicit: false } ? result.GetValue(run.Seed) : null;
         if (overrides.Count > 0)
         {
             // The window makes its runtime later; a headless start-up of the same scene shows the same thing.
@@ -106,13 +126,13 @@ internal static class PlayCommand
         }
 
         var start = result.GetValue(play.Continue) ? StartChoice.Continue : result.GetValue(play.New) ? StartChoice.New : StartChoice.Ask;
-        return Open(new PlaySettings(
+        return new PlaySettings(
             scene,
             assignments,
             script,
             seed,
-            seconds,
-            shot,
+            result.GetValue(run.Seconds),
+            result.GetValue(play.Screenshot)?.FullName,
             data is null ? null : UserFolders.Store,
             data is null ? null : UserFolders.Settings,
             state,
@@ -121,14 +141,19 @@ internal static class PlayCommand
         {
             Choice = choice,
             ChoiceGiven = run.ChoiceGiven(result),
-        });
+        };
     }
 
-    private static int Open(PlaySettings settings)
+    /// <summary>
+    /// Opens the window and plays. The settings may still be being read: the window joins them once its
+    /// device is made, before it shows, and a mistake in them is thrown from here as it would have been
+    /// before the window.
+    /// </summary>
+    private static int Open(Task<PlaySettings> settings, bool screenshot, WindowAssets assets)
     {
         try
         {
-            using var window = new GateholdWindow(settings);
+            using var window = new GateholdWindow(settings, screenshot, assets, line => Console.Error.WriteLine(line));
             // A terminal's Ctrl+C or a system's shutdown closes the window as its close button does:
             // the game's journal is written out first.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
@@ -139,13 +164,17 @@ internal static class PlayCommand
                 window.RequestClose();
             }
 
-            window.Notice += line => Console.Error.WriteLine(line);
             window.Run();
             return ExitCodes.Done;
         }
         catch (NoSuitableGraphicsDeviceException ex)
         {
+            // A mistake in the command line's files is told first, as it is where there is no display at all.
+            settings.GetAwaiter().GetResult();
             return GateholdCommandLine.Fail($"no display that can draw the game: {ex.Message}", ExitCodes.NoDisplay);
         }
     }
+
+    /// <summary>The command line's files, read.</summary>
+    private sealed record Inputs(SceneDefinition Scene, IReadOnlyList<string> Assignments, IReadOnlyList<SceneOverride> Overrides, InputScript? Script, Maps.GameChoice Choice, Stream? Trace);
 }

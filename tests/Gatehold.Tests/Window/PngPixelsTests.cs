@@ -20,20 +20,25 @@ public sealed class PngPixelsTests
         Assert.True(expected.Data.AsSpan().SequenceEqual(rgba));
     }
 
-    /// <summary>Rows of every filter kind, in colour with and without alpha, against the pixels written.</summary>
+    /// <summary>
+    /// Rows of every filter kind, in colour with and without alpha, against the pixels written; rows narrower
+    /// and wider than the vectors the filters are undone with.
+    /// </summary>
     [Theory]
-    [InlineData(4)]
-    [InlineData(3)]
-    public void Every_row_filter_is_undone(int channels)
+    [InlineData(4, 7)]
+    [InlineData(3, 7)]
+    [InlineData(4, 45)]
+    [InlineData(3, 45)]
+    public void Every_row_filter_is_undone(int channels, int wide)
     {
-        const int Width = 7, Height = 10;
-        var random = new Random(channels);
-        var pixels = new byte[Width * Height * channels];
+        const int Height = 10;
+        var random = new Random(channels + wide);
+        var pixels = new byte[wide * Height * channels];
         random.NextBytes(pixels);
-        var file = Encode(Width, Height, channels, pixels);
+        var file = Encode(wide, Height, channels, pixels);
         var (width, height, rgba) = PngPixels.Decode(file);
-        Assert.Equal((Width, Height), (width, height));
-        for (var i = 0; i < Width * Height; i++)
+        Assert.Equal((wide, Height), (width, height));
+        for (var i = 0; i < wide * Height; i++)
         {
             for (var c = 0; c < 4; c++)
             {

@@ -54,11 +54,11 @@ internal sealed class PlayScreen : IScreen
     private int Speed => Speeds[speedIndex];
 
     /// <summary>A new game; <paramref name="abandon"/> is an unfinished game the player chose not to continue.</summary>
-    public static void Begin(IScreenHost host, string? abandon)
-    {
-        var session = GameSession.New(host.Games, abandon);
+    public static void Begin(IScreenHost host, string? abandon) => Show(host, GameSession.New(host.Games, abandon));
+
+    /// <summary>A new game made already (<see cref="GameSession.New"/>).</summary>
+    public static void Show(IScreenHost host, GameSession session) =>
         host.Screens.Show(new PlayScreen(host, session, host.Games.TakeScript(), []));
-    }
 
     public void Update(WindowInput input, bool focused)
     {
