@@ -23,15 +23,12 @@ if (args is ["write", var into])
 if (args is ["once", var journalPath, ..])
 {
     // One Continue in a fresh process, for "fresh": its split on one line, read by the parent. With a number of
-    // seconds, the window's warm-up plays the journal that long first, as while the window comes up and the
-    // player looks at the start choice; the Continue is timed from the press, which stops the warm-up.
-    if (args.Length > 2)
-    {
-        Warmup.Begin(journalPath);
-        Thread.Sleep(TimeSpan.FromSeconds(double.Parse(args[2], CultureInfo.InvariantCulture)));
-    }
-
-    var once = Rebuild(journalPath, out _, out _);
+    // seconds, the window's warm-up plays the journal that long first, as while the window comes up (the
+    // Continue is timed from the press, which stops the warm-up); with "a" after it, the game is rebuilt in
+    // advance that long, as while the player looks at the start choice, and the time is what is left at the press.
+    var once = args.Length > 2 && args[2].EndsWith('a')
+        ? InAdvance(journalPath, TimeSpan.FromSeconds(double.Parse(args[2][..^1], CultureInfo.InvariantCulture)))
+        : Warmed(journalPath, args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 0);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{once.Open:R} {once.Build:R} {once.Replay:R}"));
     return;
 }
@@ -55,7 +52,12 @@ try
         // press, none by default), the two journals in turn, so a busy machine hurts every kind alike.
         var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         string[] warmups = args.Length > 2 ? args[2..] : ["0"];
-        var kinds = journals.SelectMany(j => warmups.Select(w => (Name: w == "0" ? j.Item1 : $"{j.Item1}, Continue pressed after {w} s of warm-up", Path: j.Item2, Warm: w))).ToList();
+        var kinds = journals.SelectMany(j => warmups.Select(w => (Name: w switch
+        {
+            "0" => j.Item1,
+            [.., 'a'] => $"{j.Item1}, pressed after {w[..^1]} s of the rebuild in advance",
+            _ => $"{j.Item1}, pressed after {w} s of warm-up",
+        }, Path: j.Item2, Warm: w))).ToList();
         var runs = kinds.ToDictionary(k => k.Name, _ => new List<Split>());
         for (var round = 0; round < rounds; round++)
         {
@@ -126,6 +128,40 @@ static Split Rebuild(string path, out long frames, out string castle)
     return new Split(open, build, replay);
 }
 
+static Split Warmed(string path, double seconds)
+{
+    if (seconds > 0)
+    {
+        Warmup.Begin(path);
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    }
+
+    return Rebuild(path, out _, out _);
+}
+
+// The window's rebuild in advance: opened and built at once, rebuilt on its own thread; the press comes after
+// the given time, and what is timed is the wait from it to the rebuilt game.
+static Split InAdvance(string path, TimeSpan press)
+{
+    var clock = Stopwatch.StartNew();
+    var game = JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
+    var store = IntStore.InMemory();
+    store.Preset(game.Journal.Header.Store);
+    var runtime = new Runtime(game.Scene, new RuntimeOptions
+    {
+        FrameRate = game.Journal.Header.FrameRate,
+        Seed = game.Journal.Header.Seed,
+        Store = store,
+        SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
+        MixerLevels = game.Journal.Header.Mixer,
+    });
+    using var rebuild = new BackgroundCatchup(runtime, game.Journal.Script.Play(), game.Journal.LastFrame);
+    Thread.Sleep(press - clock.Elapsed > TimeSpan.Zero ? press - clock.Elapsed : TimeSpan.Zero);
+    var pressed = Stopwatch.StartNew();
+    rebuild.Wait(Timeout.InfiniteTimeSpan);
+    return new Split(0, 0, pressed.Elapsed.TotalSeconds);
+}
+
 // One Continue in a child process: the whole process's wall time, and the split it reports.
 static Split Fresh(string path, string warm)
 {
@@ -145,7 +181,7 @@ static Split Fresh(string path, string warm)
     using var child = Process.Start(start)!;
     var line = child.StandardOutput.ReadToEnd();
     child.WaitForExit();
-    var whole = clock.Elapsed.TotalSeconds - (warm == "0" ? 0 : double.Parse(warm, CultureInfo.InvariantCulture));
+    var whole = clock.Elapsed.TotalSeconds - double.Parse(warm.TrimEnd('a'), CultureInfo.InvariantCulture);
     var parts = line.Trim().Split(' ').Select(p => double.Parse(p, CultureInfo.InvariantCulture)).ToArray();
     return new Split(parts[0], parts[1], parts[2], whole);
 }

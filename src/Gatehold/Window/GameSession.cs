@@ -28,6 +28,9 @@ internal sealed class GameSession : IDisposable
     private BackgroundCatchup? rebuild;
     // What a game rebuilt on its own thread has for the window's thread (log lines, the volume to keep), done there once it is rebuilt.
     private List<Action>? held;
+    // Set while the game is rebuilt in advance of a Continue: the store as it stood before, the game's map and difficulty.
+    private Dictionary<string, int>? storeBefore;
+    private Maps.GameChoice? advanceChoice;
 
     private GameSession(JournalHeader header, SceneDefinition scene, IntStore store, Stream? traceStream, WindowGames games, bool continued = false)
     {
@@ -49,7 +52,7 @@ internal sealed class GameSession : IDisposable
             {
                 // Every game of a run meets the same missing sound device: the player is told once.
                 made = games.Speakers(mixer, games.WarnOnce);
-                Audio = new MutableAudio(made);
+                Audio = new MutableAudio(made) { Muted = continued };
                 return Audio;
             },
             LogSink = continued ? (level, message) => OnWindowThread(() => log(level, message)) : games.Log,
@@ -87,6 +90,7 @@ internal sealed class GameSession : IDisposable
     public static GameSession New(WindowGames games, string? abandon)
     {
         Warmup.End();
+        Discard(games);
         Close(games, abandon);
         var header = NewHeader(games);
         games.EndCurrent();
@@ -173,8 +177,17 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession? Continue(WindowGames games, string path)
     {
+        if (games.Current is { storeBefore: not null, Source: { } advance } ahead && advance.Path == path)
+        {
+            ahead.storeBefore = null;
+            games.Choice = ahead.advanceChoice!;
+            games.Log(LogLevel.Debug, $"Continuing the game of {path} (seed {advance.Header.Seed}, {advance.Seconds:0.#} s), rebuilt from the start choice on");
+            return ahead;
+        }
+
         // The warm-up has compiled the game's code as far as it got: the rebuild takes the core from here.
         Warmup.End();
+        Discard(games);
         if (Resume.Open(games.Archive!, path, JournalTarget.Current(AssetFolder.Scene), games.Warn) is not { } game)
         {
             return null;
@@ -185,9 +198,51 @@ internal sealed class GameSession : IDisposable
         games.Choice = game.Choice;
         var session = games.Adopt(From(game, games.Store, games, continued: true));
         session.RememberLevels(games.Player);
-        session.Audio.Muted = true;
         games.Log(LogLevel.Debug, $"Continuing the game of {journal.Path} (seed {journal.Header.Seed}, {journal.Seconds:0.#} s)");
         return session;
+    }
+
+    /// <summary>
+    /// Begins rebuilding the unfinished game of <paramref name="path"/> while the player looks at the start
+    /// choice, on a thread of its own: the game a Continue rebuilds, which then takes it up where it has got (at
+    /// once, when it is done). Until then it is heard, told and journaled nowhere, and a new game chosen instead
+    /// puts the store back as it was (<see cref="Discard"/>). Not done for a journal that cannot be continued
+    /// (the Continue tells why) nor when the games are traced: the trace would hold a game that may not be played.
+    /// </summary>
+    public static void Prepare(WindowGames games, string path)
+    {
+        Warmup.End();
+        if (games.Current is not null || games.TraceFile is not null)
+        {
+            return;
+        }
+
+        JournalGame game;
+        try
+        {
+            game = JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
+        }
+        catch (JournalException)
+        {
+            return;
+        }
+
+        var before = new Dictionary<string, int>(games.Store.Values, StringComparer.Ordinal);
+        var session = games.Adopt(From(game, games.Store, games, continued: true));
+        session.storeBefore = before;
+        session.advanceChoice = game.Choice;
+        session.RememberLevels(games.Player);
+        session.Rebuild(game.Journal.Script.Play());
+    }
+
+    /// <summary>The game rebuilt in advance, if one is, given up: the player chose something else than to continue it.</summary>
+    public static void Discard(WindowGames games)
+    {
+        ArgumentNullException.ThrowIfNull(games);
+        if (games.Current is { storeBefore: not null })
+        {
+            games.EndCurrent();
+        }
     }
 
     /// <summary>A finished game to play back; null when it cannot be replayed (told).</summary>
@@ -205,13 +260,14 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Rebuilds a continued game from its journal on a thread of its own; the runtime is the rebuild's until
-    /// it is done (<see cref="BackgroundCatchup.Wait"/>), then <see cref="GoOnInJournal"/>.
+    /// Rebuilds a continued game from its journal on a thread of its own (or goes on with the rebuild begun in
+    /// advance); the runtime is the rebuild's until it is done (<see cref="BackgroundCatchup.Wait"/>), then
+    /// <see cref="GoOnInJournal"/>.
     /// </summary>
     public BackgroundCatchup Rebuild(InputScript.Player script)
     {
         ArgumentNullException.ThrowIfNull(script);
-        return rebuild = new BackgroundCatchup(Runtime, script, Source!.LastFrame);
+        return rebuild ??= new BackgroundCatchup(Runtime, script, Source!.LastFrame);
     }
 
     /// <summary>A continued game, rebuilt: its sound back on, it goes on in its own journal.</summary>
@@ -343,6 +399,13 @@ internal sealed class GameSession : IDisposable
     {
         // A game given up while it is rebuilt: its thread lets go of the runtime before anything is closed.
         rebuild?.Dispose();
+        if (storeBefore is { } before)
+        {
+            // Rebuilt in advance and not continued: the store reads as before, and what it held for the window is dropped.
+            Runtime.Store.Preset(before);
+            held = null;
+        }
+
         DoHeld();
         journal?.Dispose();
         trace.Dispose();

@@ -89,7 +89,82 @@ public sealed class ScreenTests : IDisposable
         Assert.Equal(FormattableString.Invariant($"at {(last + 1) / 60.0:R} press Castle.Pause"), added.FirstOrDefault());
     }
 
+    [Fact]
+    public void A_game_rebuilt_in_advance_at_the_start_choice_is_continued_as_the_game_rebuilt_at_the_press()
+    {
+        var journal = UnfinishedJournal();
+        (long Frame, List<string> Objects, List<string> Added) Continued(string name, bool inAdvance)
+        {
+            using var host = Host(name);
+            var path = Path.Combine(host.Games.Archive!.Folder, Path.GetFileName(journal));
+            Directory.CreateDirectory(host.Games.Archive.Folder);
+            File.Copy(journal, path);
+            var advance = inAdvance ? Prepared(host, path) : null;
+            RebuildScreen.Begin(host, path);
+            Assert.True(advance is null || ReferenceEquals(advance, host.Games.Current), "the Continue takes up the game rebuilt in advance");
+            for (var shown = 0; host.Screens.Top is RebuildScreen && shown < 10_000; shown++)
+            {
+                host.Screens.Update(Input([]));
+            }
+
+            FramesShown(host, [[], [Keys.Left], [Keys.Left], []]);
+            var runtime = host.Games.Current!.Runtime;
+            var objects = runtime.World.Objects.Select(o => FormattableString.Invariant($"{o.Id} {o.Name} {o.IsAlive} {o.Position}")).ToList();
+            host.Games.Current.Flush();
+            return (runtime.NextFrame, objects, File.ReadAllLines(path).Skip(File.ReadAllLines(journal).Length).ToList());
+        }
+
+        var atPress = Continued("at-press", inAdvance: false);
+        var inAdvance = Continued("in-advance", inAdvance: true);
+        Assert.Equal(JournalFile.Read(journal).LastFrame + 5, inAdvance.Frame);
+        Assert.Equal(atPress.Frame, inAdvance.Frame);
+        Assert.Equal(atPress.Objects, inAdvance.Objects);
+        Assert.Equal(atPress.Added, inAdvance.Added);
+        Assert.Contains(inAdvance.Added, l => l.EndsWith(" press Castle.Pause", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_new_game_chosen_after_the_unfinished_one_was_rebuilt_in_advance_finds_the_store_as_it_stood()
+    {
+        var journal = UnfinishedJournal();
+        var store = IntStore.InMemory();
+        store.SetInt(Gatehold.Maps.GameChoice.Default.BestWaveKey, 9);
+        using var host = Host("new-instead", store: store);
+        var path = Path.Combine(host.Games.Archive!.Folder, Path.GetFileName(journal));
+        Directory.CreateDirectory(host.Games.Archive.Folder);
+        File.Copy(journal, path);
+        host.Screens.Show(new StartChoiceScreen(host, path));
+        GameSession.Prepare(host.Games, path);
+        // The game rebuilt reads the store its journal began with, and writes the waves it reaches again.
+        Assert.True(host.Games.Current!.Rebuild(InputScript.Empty.Play()).Wait(TimeSpan.FromSeconds(60)));
+        Assert.Equal(1, store.GetInt(Gatehold.Maps.GameChoice.Default.BestWaveKey));
+
+        host.Screens.Update(Input([Keys.N]));
+        Assert.IsType<ChooserScreen>(host.Screens.Top);
+        Assert.Null(host.Games.Current);
+        Assert.Equal(9, store.GetInt(Gatehold.Maps.GameChoice.Default.BestWaveKey));
+        Assert.DoesNotContain(File.ReadLines(path), l => l.StartsWith("# end", StringComparison.Ordinal));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static GameSession Prepared(TestHost host, string path)
+    {
+        GameSession.Prepare(host.Games, path);
+        return host.Games.Current ?? throw new InvalidOperationException("the game was not rebuilt in advance");
+    }
+
+    /// <summary>A game the knight walked a while in, left unfinished: its journal's path.</summary>
+    private string UnfinishedJournal()
+    {
+        using var first = Host("unfinished");
+        PlayScreen.Begin(first, abandon: null);
+        FramesShown(first, Enumerable.Repeat(new[] { Keys.Left }, 50).Concat(Enumerable.Repeat(Array.Empty<Keys>(), 40)));
+        first.Games.Current!.Flush();
+        var kept = Path.Combine(folder, "unfinished.journal");
+        File.Copy(first.Games.Archive!.Unfinished()!, kept);
+        return kept;
+    }
 
     private static WindowInput Input(Keys[] down) => new(default, new KeyboardState(down), default, Letterbox.Fit(1280, 720, Runtime.ScreenSize));
 
@@ -113,11 +188,11 @@ public sealed class ScreenTests : IDisposable
 
     private static long Frame(string line) => JsonDocument.Parse(line).RootElement.GetProperty("f").GetInt64();
 
-    private TestHost Host(string name, Stream? trace = null)
+    private TestHost Host(string name, Stream? trace = null, IntStore? store = null)
     {
         var settings = new PlaySettings(GameInputs.Scene(AssetFolder.Scene), [], null, 7, null, null, null, null, Path.Combine(folder, name), trace, StartChoice.New);
         // No sound: a real device is opened once a process, and the speaker tests need to open it themselves.
-        return new TestHost(new WindowGames(settings, IntStore.InMemory(), PlayerSettings.Load(null, _ => { }), (_, _) => { }, _ => { }) { Speakers = (_, _) => new SilentAudio() });
+        return new TestHost(new WindowGames(settings, store ?? IntStore.InMemory(), PlayerSettings.Load(null, _ => { }), (_, _) => { }, _ => { }) { Speakers = (_, _) => new SilentAudio() });
     }
 
     /// <summary>A window with nothing to draw on, whose player has the focus.</summary>

@@ -6,7 +6,8 @@ namespace Gatehold.Window.Screens;
 
 /// <summary>
 /// At start, when the last game was left unfinished: continue it (Enter, C, the gamepad's A), begin a new one
-/// (N, the gamepad's B), or open the settings first (S, Tab, the gamepad's Y).
+/// (N, the gamepad's B), or open the settings first (S, Tab, the gamepad's Y). Once the choice shows, the
+/// unfinished game is rebuilt in advance, so a Continue finds it done or well on its way.
 /// </summary>
 internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : IScreen
 {
@@ -18,9 +19,17 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
     ];
 
     private int hot = -1;
+    private bool drawn;
+    private bool prepared;
 
     public void Update(WindowInput input, bool focused)
     {
+        if (drawn && !prepared)
+        {
+            prepared = true;
+            GameSession.Prepare(host.Games, unfinished);
+        }
+
         if (!focused)
         {
             return;
@@ -40,6 +49,8 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
         }
         else if (fresh)
         {
+            // The chooser shows every map's best wave: the store reads as it did before the game was rebuilt in advance.
+            GameSession.Discard(host.Games);
             ChooserScreen.Begin(host, abandon: unfinished);
         }
         else if (settings)
@@ -50,6 +61,7 @@ internal sealed class StartChoiceScreen(IScreenHost host, string unfinished) : I
 
     public void Draw(Letterbox box, bool top)
     {
+        drawn = true;
         host.Renderer.Window.Blank();
         host.Renderer.Window.Menu(box, "Gatehold", "Your last game was not finished.", Choices, top ? hot : -1);
         host.Renderer.DrawTooltip(box, top && hot >= 0 ? Choices[hot] : null, [WindowDrawing.MenuTitle, .. Choices.Select(c => c.Rect)]);
