@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tally;
@@ -31,6 +32,9 @@ public sealed class World
     // The pre-order walks of new trees share one stack: a walk that starts inside another (a record that
     // copies while it wakes) runs above it and leaves it as it found it.
     private readonly Stack<SceneObject> walk = new();
+
+    // Where the records' loop of the phase stands, so that a step that throws is reported and passed over.
+    private int calling;
     private bool removedThisFrame;
     private bool tagsChanged;
     private SceneObject? mainCamera;
@@ -295,33 +299,53 @@ public sealed class World
     private void CallEach(List<Record> records, bool physics)
     {
         var count = records.Count;
-        var i = 0;
-        while (i < count)
+        calling = 0;
+        while (calling < count)
         {
             try
             {
-                for (; i < count; i++)
+                if (physics)
                 {
-                    var record = records[i];
-                    if (!Callable(record))
-                    {
-                        continue;
-                    }
-
-                    if (physics)
-                    {
-                        record.PhysicsStep();
-                    }
-                    else
-                    {
-                        record.Frame();
-                    }
+                    StepEach(records, count);
+                }
+                else
+                {
+                    FrameEach(records, count);
                 }
             }
             catch (Exception ex)
             {
-                Failures.Report(records[i], physics ? nameof(Record.PhysicsStep) : nameof(Record.Frame), ex);
-                i++;
+                Failures.Report(records[calling], physics ? nameof(Record.PhysicsStep) : nameof(Record.Frame), ex);
+                calling++;
+            }
+        }
+    }
+
+    // The loops live outside the guard's method: the runtime inlines the commonest records' steps into them,
+    // and code inlined inside a protected region keeps its locals in memory (measured: the per-frame records
+    // a quarter slower).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void StepEach(List<Record> records, int count)
+    {
+        for (; calling < count; calling++)
+        {
+            var record = records[calling];
+            if (Callable(record))
+            {
+                record.PhysicsStep();
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void FrameEach(List<Record> records, int count)
+    {
+        for (; calling < count; calling++)
+        {
+            var record = records[calling];
+            if (Callable(record))
+            {
+                record.Frame();
             }
         }
     }

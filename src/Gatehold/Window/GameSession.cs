@@ -207,12 +207,14 @@ internal sealed class GameSession : IDisposable
     /// choice, on a thread of its own: the game a Continue rebuilds, which then takes it up where it has got (at
     /// once, when it is done). Until then it is heard, told and journaled nowhere, and a new game chosen instead
     /// puts the store back as it was (<see cref="Discard"/>). Not done for a journal that cannot be continued
-    /// (the Continue tells why) nor when the games are traced: the trace would hold a game that may not be played.
+    /// (the Continue tells why) nor, unless the game is <paramref name="chosen"/> already (--continue), when the
+    /// games are traced: the trace would hold a game that may not be played.
     /// </summary>
-    public static void Prepare(WindowGames games, string path)
+    public static void Prepare(WindowGames games, string path, bool chosen = false)
     {
+        ArgumentNullException.ThrowIfNull(games);
         Warmup.End();
-        if (games.Current is not null || games.TraceFile is not null)
+        if (games.Current is not null || (games.TraceFile is not null && !chosen))
         {
             return;
         }

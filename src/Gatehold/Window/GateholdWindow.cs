@@ -171,18 +171,25 @@ internal sealed class GateholdWindow : Microsoft.Xna.Framework.Game, IScreenHost
         }
 
         var unfinished = games.Unfinished();
-        // An unfinished game is played in the background meanwhile, so a Continue finds the game's code compiled.
-        if (settings is { Script: null, Screenshot: null, Start: not StartChoice.New, StateFolder: not null } && unfinished is not null)
-        {
-            Warmup.Begin(unfinished);
-        }
-
         // A screenshot run cannot be asked anything: it starts a new game unless told to continue.
         var choice = settings.Start == StartChoice.Ask && settings.Screenshot is not null ? StartChoice.New : settings.Start;
         // A player's own new game starts from the chooser, unless the command line chose already (--new,
         // --map, --difficulty), or a script, a screenshot or a run of so many seconds plays it: these cannot wait.
         var chooses = choice == StartChoice.Ask && !settings.ChoiceGiven && settings.Script is null && settings.Seconds is null;
-        return new Opening(log, games, unfinished, unfinished is null ? (chooses ? StartChoice.Ask : StartChoice.New) : choice);
+        var screen = unfinished is null ? (chooses ? StartChoice.Ask : StartChoice.New) : choice;
+        if (screen == StartChoice.Continue)
+        {
+            // The game to continue is rebuilt from now on, while the window and its device come up.
+            GameSession.Prepare(games, unfinished!, chosen: true);
+        }
+        else if (settings is { Screenshot: null } && screen == StartChoice.Ask && unfinished is not null)
+        {
+            // The unfinished game is played in the background until the start choice shows, so the rebuild in
+            // advance that begins then finds the game's code compiled.
+            Warmup.Begin(unfinished);
+        }
+
+        return new Opening(log, games, unfinished, screen);
     }
 
     /// <summary>Asks the window to close at its next update, as its close button does (from a signal handler's thread too).</summary>
