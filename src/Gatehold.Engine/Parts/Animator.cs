@@ -13,6 +13,9 @@ public sealed class Animator : Component
     private KeptLength baseLength;
     private KeptLength overlayLength;
 
+    // Whether the animator is among its scene's animators playing a clip that ends by itself.
+    private bool inOneShots;
+
     public Animator(AnimationSet set) => Set = set;
 
     public AnimationSet Set { get; }
@@ -111,17 +114,47 @@ public sealed class Animator : Component
     /// <summary>Moves every animator of <paramref name="world"/> on to the follow-up of a clip that has ended, at the frame's time.</summary>
     internal static void AdvanceAll(World world, SpriteFrames frames)
     {
-        var animators = world.PartsOfKind<Animator>();
-        for (var i = 0; i < animators.Count; i++)
+        // Only the animators playing a clip that ends by itself are visited: a crowd's walks loop, and
+        // visiting each of its animators every frame was a cache miss each. What one animator's clip does
+        // when it ends touches no other, so the order they are visited in is not the scene's to see.
+        if (world.Kept<OneShots>() is not { } oneShots)
         {
-            // A looping clip never ends by itself: most animators are asked nothing more, not even their object.
-            var animator = animators[i];
-            if ((animator.BaseClip is { Loop: false } || animator.OverlayClip is { Loop: false })
-                && animator.Object.IsAlive && !animator.Object.IsDestroyPending)
+            return;
+        }
+
+        var playing = oneShots.Animators;
+        var done = false;
+        for (var i = 0; i < playing.Count; i++)
+        {
+            var animator = playing[i];
+            var obj = animator.Object;
+            if (obj.IsAlive && !obj.IsDestroyPending)
             {
                 animator.Advance(frames);
             }
+
+            if (!obj.IsAlive || !animator.PlaysOneShot)
+            {
+                animator.inOneShots = false;
+                done = true;
+            }
         }
+
+        if (done)
+        {
+            playing.RemoveAll(static a => !a.inOneShots);
+        }
+    }
+
+    /// <summary>Whether a clip playing ends by itself and moves the animator on: a one-shot base with a follow-up, or a one-shot overlay.</summary>
+    private bool PlaysOneShot => BaseClip is { Loop: false, Then: not null } || OverlayClip is { Loop: false };
+
+    /// <summary>The animators of a scene that play a clip ending by itself, in the order they began one.</summary>
+    private sealed class OneShots
+    {
+        // Room for a busy battle's hits and deaths from the start, so that a frame that beats the record
+        // does not make the list anew in the middle of play.
+        public readonly List<Animator> Animators = new(256);
     }
 
     internal void Advance(SpriteFrames frameCount)
@@ -191,7 +224,8 @@ public sealed class Animator : Component
 
     private void Begin(AnimationClip clip)
     {
-        var now = Object.World is { } world ? world.Clock.FrameTime : 0;
+        var world = Object.World;
+        var now = world is not null ? world.Clock.FrameTime : 0;
         if (clip.Layer == AnimationLayer.Base)
         {
             BaseClip = clip;
@@ -203,6 +237,24 @@ public sealed class Animator : Component
             OverlayStart = now;
         }
 
+        if (world is not null && !inOneShots && PlaysOneShot)
+        {
+            inOneShots = true;
+            OneShotsOf(world).Animators.Add(this);
+        }
+
         InterfaceChanged();
+    }
+
+    private static OneShots OneShotsOf(World world)
+    {
+        if (world.Kept<OneShots>() is { } kept)
+        {
+            return kept;
+        }
+
+        var made = new OneShots();
+        world.Keep(made);
+        return made;
     }
 }

@@ -23,13 +23,16 @@ internal static class RealProgram
     /// <summary>The data folder the program uses under <paramref name="home"/> (store, settings).</summary>
     public static string Data(string home) => Path.Combine(home, "data", "gatehold");
 
-    /// <summary>Starts the program; <paramref name="screen"/> ("WIDTHxHEIGHTxDEPTH") gives it a virtual screen.</summary>
-    public static Process Start(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? screen = null) =>
-        Launch(home, ["dotnet", Dll, .. args], environment, screen);
+    /// <summary>
+    /// Starts the program (<paramref name="program"/>: another copy of gatehold.dll, else the built one);
+    /// <paramref name="screen"/> ("WIDTHxHEIGHTxDEPTH") gives it a virtual screen.
+    /// </summary>
+    public static Process Start(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? screen = null, string? program = null) =>
+        Launch(home, ["dotnet", program ?? Dll, .. args], environment, screen);
 
     /// <summary>Runs the program to its end: exit code, standard output, standard error.</summary>
-    public static Task<(int Code, string Out, string Error)> Run(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? screen = null) =>
-        Finish(Start(home, args, environment, screen), $"gatehold {string.Join(' ', args)}", home);
+    public static Task<(int Code, string Out, string Error)> Run(string home, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, string? screen = null, string? program = null) =>
+        Finish(Start(home, args, environment, screen, program), $"gatehold {string.Join(' ', args)}", home);
 
     /// <summary>Runs a driver script under a virtual screen to its end; its commands are traced into home/driver.log.</summary>
     public static Task<(int Code, string Out, string Error)> Drive(string home, string script, string screen = Screen)
