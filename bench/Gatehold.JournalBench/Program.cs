@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Gatehold;
 using Gatehold.Engine.Hosting;
-using Gatehold.Engine.Parts;
-using Gatehold.Engine.Services;
 using Gatehold.Journal;
 using Gatehold.JournalBench;
 
@@ -106,16 +104,7 @@ static Split Rebuild(string path, out long frames, out string castle)
     var game = JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
     var open = clock.Elapsed.TotalSeconds;
     var journal = game.Journal;
-    var store = IntStore.InMemory();
-    store.Preset(journal.Header.Store);
-    var runtime = new Runtime(game.Scene, new RuntimeOptions
-    {
-        FrameRate = journal.Header.FrameRate,
-        Seed = journal.Header.Seed,
-        Store = store,
-        SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
-        MixerLevels = journal.Header.Mixer,
-    });
+    var runtime = game.QuietRuntime();
     var build = clock.Elapsed.TotalSeconds - open;
     Catchup.Run(runtime, journal.Script.Play(), journal.LastFrame);
     var replay = clock.Elapsed.TotalSeconds - open - build;
@@ -145,16 +134,7 @@ static Split InAdvance(string path, TimeSpan press)
 {
     var clock = Stopwatch.StartNew();
     var game = JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
-    var store = IntStore.InMemory();
-    store.Preset(game.Journal.Header.Store);
-    var runtime = new Runtime(game.Scene, new RuntimeOptions
-    {
-        FrameRate = game.Journal.Header.FrameRate,
-        Seed = game.Journal.Header.Seed,
-        Store = store,
-        SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
-        MixerLevels = game.Journal.Header.Mixer,
-    });
+    var runtime = game.QuietRuntime();
     using var rebuild = new BackgroundCatchup(runtime, game.Journal.Script.Play(), game.Journal.LastFrame);
     Thread.Sleep(press - clock.Elapsed > TimeSpan.Zero ? press - clock.Elapsed : TimeSpan.Zero);
     var pressed = Stopwatch.StartNew();

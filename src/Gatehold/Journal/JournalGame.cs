@@ -1,6 +1,8 @@
 using Gatehold.Cli;
 using Gatehold.Engine.Hosting;
 using Gatehold.Engine.Loading;
+using Gatehold.Engine.Parts;
+using Gatehold.Engine.Services;
 using Gatehold.Maps;
 
 namespace Gatehold.Journal;
@@ -46,5 +48,24 @@ internal sealed record JournalGame(JournalFile Journal, SceneDefinition Scene, I
         {
             throw new JournalException(ex.Message);
         }
+    }
+
+    /// <summary>
+    /// A runtime that plays this game on its own, with no trace, sound or log: the journal's frame rate, seed
+    /// and mixer, and the store it began with, kept in memory so that nothing of the player's is written.
+    /// </summary>
+    public Runtime QuietRuntime()
+    {
+        var header = Journal.Header;
+        var store = IntStore.InMemory();
+        store.Preset(header.Store);
+        return new Runtime(Scene, new RuntimeOptions
+        {
+            FrameRate = header.FrameRate,
+            Seed = header.Seed,
+            Store = store,
+            SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
+            MixerLevels = header.Mixer,
+        });
     }
 }

@@ -1,6 +1,3 @@
-using Gatehold.Engine.Hosting;
-using Gatehold.Engine.Parts;
-
 namespace Gatehold.Journal;
 
 /// <summary>
@@ -74,17 +71,7 @@ internal sealed class Warmup : IDisposable
         {
             var game = JournalGame.Open(path, JournalTarget.Current(AssetFolder.Scene));
             var journal = game.Journal;
-            var store = Engine.Services.IntStore.InMemory();
-            store.Preset(journal.Header.Store);
-            var runtime = new Runtime(game.Scene, new RuntimeOptions
-            {
-                FrameRate = journal.Header.FrameRate,
-                Seed = journal.Header.Seed,
-                Store = store,
-                SpriteFrames = SpriteFrames.Load(AssetFolder.SpriteIndex),
-                MixerLevels = journal.Header.Mixer,
-            });
-            return Catchup.Run(runtime, journal.Script.Play(), journal.LastFrame, stop: token);
+            return Catchup.Run(game.QuietRuntime(), journal.Script.Play(), journal.LastFrame, stop: token);
         }
         catch (Exception ex) when (ex is JournalException or IOException or UnauthorizedAccessException)
         {
