@@ -265,9 +265,11 @@ public sealed class Enemycontroll : Record
 
         // While the buildings stay as they were, only this enemy's own moves can change the answer. When the
         // winner led the next qualifying candidate by more than twice the distance moved since, it still wins:
-        // every distance changes by at most that much. Otherwise the choice is made afresh.
+        // every distance changes by at most that much. Otherwise the choice is made afresh. The distance is
+        // compared squared: a root asked four times a step was a third of the quiet end's time.
+        var moved = here - lastChoice.At;
         return lastChoice.Targets == targets && lastChoice.Version == targets.Version
-            && (2f * Vector3.Distance(here, lastChoice.At)) + 1e-3f < lastChoice.Lead
+            && (moved.X * moved.X) + (moved.Y * moved.Y) + (moved.Z * moved.Z) < lastChoice.KeptWithinSquared
             ? ToGo
             : ChooseAfresh(targets, here);
     }
@@ -306,12 +308,22 @@ public sealed class Enemycontroll : Record
             found = true;
         }
 
-        lastChoice = found && best < 999999f ? new Choice(targets, targets.Version, here, runnerUp - best) : default;
+        lastChoice = found && best < 999999f ? new Choice(targets, targets.Version, here, KeptWithin(runnerUp - best)) : default;
         return ToGo;
     }
 
-    /// <summary>The latest full target choice: against which buildings, where it was made and how far the winner led.</summary>
-    private readonly record struct Choice(BuildingTargets? Targets, int Version, Vector3 At, float Lead);
+    /// <summary>
+    /// How far, squared, an enemy may move from where it chose before the winner could lose its lead: less
+    /// than half the lead, less a thousandth for the rounding of the distances. Never, for a lead too small.
+    /// </summary>
+    private static float KeptWithin(float lead)
+    {
+        var reach = (lead - 1e-3f) * 0.5f;
+        return reach > 0f ? reach * reach : -1f;
+    }
+
+    /// <summary>The latest full target choice: against which buildings, where it was made and how far, squared, the enemy may move before it is made again.</summary>
+    private readonly record struct Choice(BuildingTargets? Targets, int Version, Vector3 At, float KeptWithinSquared);
 
     private IEnumerator<Wait> death()
     {
