@@ -117,33 +117,36 @@ public sealed class Enemycontroll : Record
     {
         // The choice is asked again only after a move: asked twice from one place it gives the same
         // answer and leaves the kept choice as the first asking did.
-        var target = BlisBuild(walk.Here);
+        var kept = KeptThroughStep(walk.Here);
+        var target = kept ? ToGo : BlisBuild(walk.Here);
         if (target is not { IsAlive: true })
         {
             return false;
         }
 
-        if (target.Position.X < walk.Here.X)
+        // Nothing moves a building during an enemy's step: its place is read again only when the choice changes.
+        var at = target.Position;
+        if (at.X < walk.Here.X)
         {
             sprite.FlipX = false;
             walk.Move(-speed, 0f);
-            target = BlisBuild(walk.Here)!;
+            target = kept ? target : Chosen(target, ref at, walk.Here);
         }
 
-        if (target.Position.X > walk.Here.X)
+        if (at.X > walk.Here.X)
         {
             sprite.FlipX = true;
             walk.Move(speed, 0f);
-            target = BlisBuild(walk.Here)!;
+            target = kept ? target : Chosen(target, ref at, walk.Here);
         }
 
-        if (walk.Here.Y > target.Position.Y - 0.8f)
+        if (walk.Here.Y > at.Y - 0.8f)
         {
             walk.Move(0f, -speed);
-            target = BlisBuild(walk.Here)!;
+            target = kept ? target : Chosen(target, ref at, walk.Here);
         }
 
-        if (walk.Here.Y < target.Position.Y - 0.8f)
+        if (walk.Here.Y < at.Y - 0.8f)
         {
             walk.Move(0f, speed);
         }
@@ -159,6 +162,32 @@ public sealed class Enemycontroll : Record
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Whether the kept choice holds at every asking of this step: the step's three moves before its last
+    /// asking take the enemy at most three steps' length further, so a choice that holds that much further
+    /// out is asked once a step instead of four times.
+    /// </summary>
+    private bool KeptThroughStep(Vector3 here)
+    {
+        var targets = this.targets!;
+        var reach = lastChoice.Reach - (3f * MathF.Abs(speed));
+        var moved = here - lastChoice.At;
+        return lastChoice.Targets == targets && lastChoice.Version == targets.Version
+            && reach > 0f && (moved.X * moved.X) + (moved.Y * moved.Y) + (moved.Z * moved.Z) < reach * reach;
+    }
+
+    /// <summary>The target chosen from <paramref name="here"/>, with <paramref name="at"/> following it when it is another.</summary>
+    private SceneObject Chosen(SceneObject target, ref Vector3 at, Vector3 here)
+    {
+        var next = BlisBuild(here)!;
+        if (next != target)
+        {
+            at = next.Position;
+        }
+
+        return next;
     }
 
     /// <summary>Where a walking enemy is, in the world, and how one step moves it.</summary>
@@ -308,22 +337,22 @@ public sealed class Enemycontroll : Record
             found = true;
         }
 
-        lastChoice = found && best < 999999f ? new Choice(targets, targets.Version, here, KeptWithin(runnerUp - best)) : default;
+        lastChoice = found && best < 999999f ? Made(targets, here, runnerUp - best) : default;
         return ToGo;
     }
 
     /// <summary>
-    /// How far, squared, an enemy may move from where it chose before the winner could lose its lead: less
-    /// than half the lead, less a thousandth for the rounding of the distances. Never, for a lead too small.
+    /// A choice made at <paramref name="here"/>, kept while the enemy stays nearer than half the winner's lead
+    /// less a thousandth (for the rounding of the distances) to where it was made; never, for a lead too small.
     /// </summary>
-    private static float KeptWithin(float lead)
+    private static Choice Made(BuildingTargets targets, Vector3 here, float lead)
     {
         var reach = (lead - 1e-3f) * 0.5f;
-        return reach > 0f ? reach * reach : -1f;
+        return reach > 0f ? new Choice(targets, targets.Version, here, reach, reach * reach) : new Choice(targets, targets.Version, here, 0f, -1f);
     }
 
-    /// <summary>The latest full target choice: against which buildings, where it was made and how far, squared, the enemy may move before it is made again.</summary>
-    private readonly record struct Choice(BuildingTargets? Targets, int Version, Vector3 At, float KeptWithinSquared);
+    /// <summary>The latest full target choice: against which buildings, where it was made and how far (also squared) the enemy may move before it is made again.</summary>
+    private readonly record struct Choice(BuildingTargets? Targets, int Version, Vector3 At, float Reach, float KeptWithinSquared);
 
     private IEnumerator<Wait> death()
     {
