@@ -64,7 +64,7 @@ public sealed class Enemycontroll : Record
     private float starthealth;
     private Vector3? shownBar;
     private SceneObject? ToGo;
-    private Choice lastChoice;
+    private KeptChoice lastChoice;
     private Sprite? sprite;
     private TagSnapshot? buildSnapshot;
     private BuildingTargets? targets;
@@ -117,7 +117,9 @@ public sealed class Enemycontroll : Record
     {
         // The choice is asked again only after a move: asked twice from one place it gives the same
         // answer and leaves the kept choice as the first asking did.
-        var kept = KeptThroughStep(walk.Here);
+        // The step's three moves before its last asking take the enemy at most three steps' length further:
+        // a choice that holds that much further out is tested once a step instead of at every asking.
+        var kept = lastChoice.HoldsThroughMoves(targets!, walk.Here, speed, 3);
         var target = kept ? ToGo : BlisBuild(walk.Here);
         if (target is not { IsAlive: true })
         {
@@ -162,20 +164,6 @@ public sealed class Enemycontroll : Record
         }
 
         return true;
-    }
-
-    /// <summary>
-    /// Whether the kept choice holds at every asking of this step: the step's three moves before its last
-    /// asking take the enemy at most three steps' length further, so a choice that holds that much further
-    /// out is asked once a step instead of four times.
-    /// </summary>
-    private bool KeptThroughStep(Vector3 here)
-    {
-        var targets = this.targets!;
-        var reach = lastChoice.Reach - (3f * MathF.Abs(speed));
-        var moved = here - lastChoice.At;
-        return lastChoice.Targets == targets && lastChoice.Version == targets.Version
-            && reach > 0f && (moved.X * moved.X) + (moved.Y * moved.Y) + (moved.Z * moved.Z) < reach * reach;
     }
 
     /// <summary>The target chosen from <paramref name="here"/>, with <paramref name="at"/> following it when it is another.</summary>
@@ -291,16 +279,7 @@ public sealed class Enemycontroll : Record
     private SceneObject? BlisBuild(Vector3 here)
     {
         var targets = this.targets!;
-
-        // While the buildings stay as they were, only this enemy's own moves can change the answer. When the
-        // winner led the next qualifying candidate by more than twice the distance moved since, it still wins:
-        // every distance changes by at most that much. Otherwise the choice is made afresh. The distance is
-        // compared squared: a root asked four times a step was a third of the quiet end's time.
-        var moved = here - lastChoice.At;
-        return lastChoice.Targets == targets && lastChoice.Version == targets.Version
-            && (moved.X * moved.X) + (moved.Y * moved.Y) + (moved.Z * moved.Z) < lastChoice.KeptWithinSquared
-            ? ToGo
-            : ChooseAfresh(targets, here);
+        return lastChoice.Holds(targets, here) ? ToGo : ChooseAfresh(targets, here);
     }
 
     // Apart from the kept choice's test, so that the test, asked several times a step, is made inline.
@@ -337,22 +316,9 @@ public sealed class Enemycontroll : Record
             found = true;
         }
 
-        lastChoice = found && best < 999999f ? Made(targets, here, runnerUp - best) : default;
+        lastChoice = found && best < 999999f ? KeptChoice.Made(targets, here, runnerUp - best) : default;
         return ToGo;
     }
-
-    /// <summary>
-    /// A choice made at <paramref name="here"/>, kept while the enemy stays nearer than half the winner's lead
-    /// less a thousandth (for the rounding of the distances) to where it was made; never, for a lead too small.
-    /// </summary>
-    private static Choice Made(BuildingTargets targets, Vector3 here, float lead)
-    {
-        var reach = (lead - 1e-3f) * 0.5f;
-        return reach > 0f ? new Choice(targets, targets.Version, here, reach, reach * reach) : new Choice(targets, targets.Version, here, 0f, -1f);
-    }
-
-    /// <summary>The latest full target choice: against which buildings, where it was made and how far (also squared) the enemy may move before it is made again.</summary>
-    private readonly record struct Choice(BuildingTargets? Targets, int Version, Vector3 At, float Reach, float KeptWithinSquared);
 
     private IEnumerator<Wait> death()
     {
