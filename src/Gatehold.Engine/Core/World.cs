@@ -323,31 +323,38 @@ public sealed class World
 
     // The loops live outside the guard's method: the runtime inlines the commonest records' steps into them,
     // and code inlined inside a protected region keeps its locals in memory (measured: the per-frame records
-    // a quarter slower).
+    // a quarter slower). They count in a local and only write down where they are for the guard, so that
+    // no iteration waits on the field the one before wrote.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void StepEach(List<Record> records, int count)
     {
-        for (; calling < count; calling++)
+        for (var i = calling; i < count; i++)
         {
-            var record = records[calling];
+            calling = i;
+            var record = records[i];
             if (Callable(record))
             {
                 record.PhysicsStep();
             }
         }
+
+        calling = count;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void FrameEach(List<Record> records, int count)
     {
-        for (; calling < count; calling++)
+        for (var i = calling; i < count; i++)
         {
-            var record = records[calling];
+            calling = i;
+            var record = records[i];
             if (Callable(record))
             {
                 record.Frame();
             }
         }
+
+        calling = count;
     }
 
     /// <summary>Removes the objects destroyed during the frame.</summary>

@@ -66,6 +66,7 @@ public sealed class Enemycontroll : Record
     private SceneObject? ToGo;
     private KeptChoice lastChoice;
     private Sprite? sprite;
+    private Facing shownFacing;
     private TagSnapshot? buildSnapshot;
     private BuildingTargets? targets;
 
@@ -128,16 +129,17 @@ public sealed class Enemycontroll : Record
 
         // Nothing moves a building during an enemy's step: its place is read again only when the choice changes.
         var at = target.Position;
+        var facing = Facing.Unknown;
         if (at.X < walk.Here.X)
         {
-            sprite.FlipX = false;
+            facing = Facing.Left;
             walk.Move(-speed, 0f);
             target = kept ? target : Chosen(target, ref at, walk.Here);
         }
 
         if (at.X > walk.Here.X)
         {
-            sprite.FlipX = true;
+            facing = Facing.Right;
             walk.Move(speed, 0f);
             target = kept ? target : Chosen(target, ref at, walk.Here);
         }
@@ -163,7 +165,23 @@ public sealed class Enemycontroll : Record
             walk.Move(0.1f * speedjump, 0f);
         }
 
+        // Only the last turn of the step is ever seen, and only this record turns an enemy: the picture is
+        // written only when it turns, so a crowd standing at its target leaves its pictures untouched.
+        if (facing != Facing.Unknown && facing != shownFacing)
+        {
+            sprite.FlipX = facing == Facing.Right;
+            shownFacing = facing;
+        }
+
         return true;
+    }
+
+    /// <summary>Which way the enemy's picture was last turned (flipped when facing right).</summary>
+    private enum Facing : byte
+    {
+        Unknown,
+        Left,
+        Right,
     }
 
     /// <summary>The target chosen from <paramref name="here"/>, with <paramref name="at"/> following it when it is another.</summary>
