@@ -62,7 +62,7 @@ public sealed class Enemycontroll : Record
     public SoundClip? attack;
 
     private float starthealth;
-    private Vector3? shownBar;
+    private float shownHealth = float.NaN;
     private SceneObject? ToGo;
     private KeptChoice lastChoice;
     private Sprite? sprite;
@@ -224,18 +224,18 @@ public sealed class Enemycontroll : Record
 
     public override void Frame()
     {
-        var bar = health <= 0 ? new Vector3(0f, 0.5f, 0f) : new Vector3(health / starthealth * 0.5f, 0.5f, 0f);
-
-        // Only this record sets the bar's scale, so while the width stays as last seen the bar is not read:
-        // a crowd's bars are objects of their own, each a cache miss a frame.
-        if (shownBar != bar)
+        // Only this record sets the bar's scale, and its width follows the health alone: while the health stays
+        // as last shown, the bar is neither worked out nor read (a crowd's bars are objects of their own, each
+        // a cache miss a frame).
+        if (health != shownHealth)
         {
+            var bar = health <= 0 ? new Vector3(0f, 0.5f, 0f) : new Vector3(health / starthealth * 0.5f, 0.5f, 0f);
             if (healthbar!.LocalScale != bar)
             {
                 healthbar.LocalScale = bar;
             }
 
-            shownBar = bar;
+            shownHealth = health;
         }
         if (health <= 0 && !isdead)
         {
