@@ -32,6 +32,13 @@ internal static class ContactDamage
         private int damage;
         private bool waiting;
 
+        // What a tick asks of the two objects, looked up at the first tick that needs it: an object's parts
+        // and a part's animations never change, and a crowd at the castle ticks hundreds of times a second.
+        private Enemycontroll? enemy;
+        private SoundSource? sound;
+        private Animator? shudder;
+        private bool shudderLooked;
+
         /// <summary>A timer for one contact of <paramref name="collid"/> with <paramref name="building"/>, one whose chain has ended when there is one.</summary>
         public static Tick For<TBuilding>(TBuilding building, int damage, SceneObject collid)
             where TBuilding : Record, IContactDamaged
@@ -42,6 +49,10 @@ internal static class ContactDamage
             tick.collid = collid;
             tick.damage = damage;
             tick.waiting = false;
+            tick.enemy = null;
+            tick.sound = null;
+            tick.shudder = null;
+            tick.shudderLooked = false;
             return tick;
         }
 
@@ -59,7 +70,7 @@ internal static class ContactDamage
                 return true;
             }
 
-            if (!collid!.Exists() || collid.Require<Enemycontroll>().isdead)
+            if (!collid!.Exists() || (enemy ??= collid.Require<Enemycontroll>()).isdead)
             {
                 return false;
             }
@@ -72,14 +83,17 @@ internal static class ContactDamage
 
             if (dx > -Reach)
             {
-                building.Object.Require<SoundSource>().PlayOneShot(damaged!.HitSound);
+                (sound ??= building.Object.Require<SoundSource>()).PlayOneShot(damaged!.HitSound);
                 damaged.Health -= damage;
 
                 // A tower shows the blow, so the player sees that enemies attack towers too.
-                if (building.Object.Get<Animator>() is { } animator && animator.Set.Triggers.ContainsKey(HitTrigger))
+                if (!shudderLooked)
                 {
-                    animator.SetTrigger(HitTrigger);
+                    shudderLooked = true;
+                    shudder = building.Object.Get<Animator>() is { } animator && animator.Set.Triggers.ContainsKey(HitTrigger) ? animator : null;
                 }
+
+                shudder?.SetTrigger(HitTrigger);
             }
 
             return true;
@@ -93,6 +107,9 @@ internal static class ContactDamage
             building = null;
             damaged = null;
             collid = null;
+            enemy = null;
+            sound = null;
+            shudder = null;
         }
     }
 }
