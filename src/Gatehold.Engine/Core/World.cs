@@ -45,10 +45,9 @@ public sealed class World
     internal World(ISceneHost host, ContactLayers layers)
     {
         this.host = host;
-        Clock = host.Clock;
-        Routines = new RoutineScheduler(Clock, (owner, routine, ex) => Failures.Report(owner as Component, routine, ex));
+        Routines = new RoutineScheduler(host.Clock, (owner, routine, ex) => Failures.Report(owner as Component, routine, ex));
         Contacts = new ContactSystem(this, layers);
-        Tally = new GameTally(Clock, host.Trace);
+        Tally = new GameTally(host.Clock, host.Trace);
     }
 
     internal ContactSystem Contacts { get; }
@@ -97,11 +96,8 @@ public sealed class World
 
     public AudioMixer Mixer => host.Mixer;
 
-    /// <summary>
-    /// The game clock: the frame, scaled time, the physics step. Kept from the host, whose clock lasts as long
-    /// as it does, so that the enemies' asking for it on every step is a field read.
-    /// </summary>
-    public GameClock Clock { get; }
+    /// <summary>The game clock: the frame, scaled time, the physics step.</summary>
+    public GameClock Clock => host.Clock;
 
     /// <summary>The rewarded-video service.</summary>
     public IAdService Ads => host.Ads;

@@ -118,7 +118,6 @@ public sealed class Enemycontroll : Record
     {
         // The choice is asked again only after a move: asked twice from one place it gives the same
         // answer and leaves the kept choice as the first asking did.
-        //
         // The step's three moves before its last asking take the enemy at most three steps' length further:
         // a choice that holds that much further out is tested once a step instead of at every asking.
         var kept = lastChoice.HoldsThroughMoves(targets!, walk.Here, speed, 3);
