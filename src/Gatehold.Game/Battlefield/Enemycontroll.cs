@@ -65,6 +65,7 @@ public sealed class Enemycontroll : Record
     private float shownHealth = float.NaN;
     private SceneObject? ToGo;
     private KeptChoice lastChoice;
+    private StillStep stood;
     private Sprite? sprite;
     private Facing shownFacing;
     private TagSnapshot? buildSnapshot;
@@ -88,39 +89,53 @@ public sealed class Enemycontroll : Record
             targets = build.Shared<BuildingTargets>();
         }
 
-        targets!.Refresh(build, World.Clock.Now);
+        var buildings = targets!;
+        buildings.Refresh(build, World.Clock.Now);
         var obj = Object;
         var parent = obj.Parent;
         if (obj.Rotation != 0f || (parent is not null && (parent.Rotation != 0f || parent.LossyScale != Vector3.One)))
         {
             var turned = new TranslatingWalk(obj);
-            Walk(ref turned, sprite);
+            Walk(ref turned, sprite, out _);
+            stood = default;
             return;
         }
 
         // Unturned, and at the top level or under an unturned parent of scale 1, an enemy moves by plain
         // additions to its local position, and its world position is the parent's plus that: the same walk
         // made on a copy, written once at the end.
-        var plain = new LocalWalk(parent?.Position, obj.LocalPosition);
-        if (Walk(ref plain, sprite))
+        var origin = parent?.Position;
+        var local = obj.LocalPosition;
+        var unpushed = !jumpl && !jumpr;
+        if (unpushed && stood.Repeats(buildings, origin, local, speed))
+        {
+            return;
+        }
+
+        var plain = new LocalWalk(origin, local);
+        var walked = Walk(ref plain, sprite, out var kept);
+        if (walked)
         {
             obj.LocalPosition = plain.Local;
         }
+
+        stood = unpushed && walked && kept && plain.Local == local ? StillStep.Taken(buildings, origin, local, speed) : default;
     }
 
     /// <summary>
     /// The walking rule, written once for both ways an enemy can be moved: a step left or right towards its
     /// target's x, a step down or up towards 0.8 below its target, then the hero's push. Each comparison sees
-    /// the moves made before it. False when there is no live target, and the enemy stands still.
+    /// the moves made before it. False when there is no live target, and the enemy stands still;
+    /// <paramref name="kept"/> tells whether the step kept its choice of target without choosing again.
     /// </summary>
-    private bool Walk<TWalk>(ref TWalk walk, Sprite sprite)
+    private bool Walk<TWalk>(ref TWalk walk, Sprite sprite, out bool kept)
         where TWalk : struct, IWalk
     {
         // The choice is asked again only after a move: asked twice from one place it gives the same
         // answer and leaves the kept choice as the first asking did.
         // The step's three moves before its last asking take the enemy at most three steps' length further:
         // a choice that holds that much further out is tested once a step instead of at every asking.
-        var kept = lastChoice.HoldsThroughMoves(targets!, walk.Here, speed, 3);
+        kept = lastChoice.HoldsThroughMoves(targets!, walk.Here, speed, 3);
         var target = kept ? ToGo : BlisBuild(walk.Here);
         if (target is not { IsAlive: true })
         {

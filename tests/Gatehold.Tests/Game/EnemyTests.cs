@@ -65,6 +65,48 @@ public sealed class EnemyTests
         Assert.True(enemy.Require<Sprite>().FlipX);
     }
 
+    /// <summary>
+    /// A crowd standing at its target passes over its walk while nothing the walk reads has changed: each of
+    /// these changes to an enemy that has stood still for a while sets it walking again.
+    /// </summary>
+    [Theory]
+    [InlineData("its tower destroyed")]
+    [InlineData("moved away")]
+    [InlineData("pushed by the hero")]
+    public void An_enemy_standing_at_its_target_walks_again_when_what_its_walk_reads_changes(string change)
+    {
+        using var run = TestRun.Battlefield(Quiet);
+        var tower = run.Place(-6, 0, confirm: true);
+        var at = tower.Position;
+        var enemy = Enemy(run, at.X + 0.004f, at.Y - 0.8f);
+        var record = enemy.Require<Enemycontroll>();
+        run.Frames(30);
+        Assert.Same(tower, TargetOf(enemy));
+        var stood = enemy.Position;
+        run.Frames(30);
+        Assert.Equal(stood, enemy.Position);
+
+        switch (change)
+        {
+            case "its tower destroyed":
+                run.Runtime.World.Destroy(tower);
+                run.Frames(3);
+                Assert.Equal("castle", TargetOf(enemy).SceneKey);
+                Assert.True(enemy.Position.X > stood.X, "it walks right, to the castle");
+                break;
+            case "moved away":
+                enemy.Position = stood - new Vector3(1, 0, 0);
+                run.Frames(3);
+                Assert.True(enemy.Position.X > stood.X - 1, "it walks back to its tower");
+                break;
+            case "pushed by the hero":
+                record.jumpl = true;
+                run.Frames(3);
+                Assert.True(enemy.Position.X < stood.X - 0.01f, "the push moves it left");
+                break;
+        }
+    }
+
     [Fact]
     public void Two_hits_in_one_frame_kill_once_and_pay_once_after_the_death_time()
     {
