@@ -12,6 +12,9 @@ public abstract class Component
         internal set => owner = value;
     }
 
+    /// <summary>The object, or null before the component is attached, for the engine's loops that must not throw.</summary>
+    internal SceneObject? Owner => owner;
+
     /// <summary>The running scene; throws for components of templates, which run nowhere.</summary>
     public World World => Object.World ?? NotInScene();
 

@@ -331,6 +331,7 @@ public sealed class World
         for (var i = calling; i < count; i++)
         {
             calling = i;
+            FetchAhead(records, i, count);
             var record = records[i];
             if (Callable(record))
             {
@@ -347,6 +348,7 @@ public sealed class World
         for (var i = calling; i < count; i++)
         {
             calling = i;
+            FetchAhead(records, i, count);
             var record = records[i];
             if (Callable(record))
             {
@@ -355,6 +357,22 @@ public sealed class World
         }
 
         calling = count;
+    }
+
+    // A record's call is too long for the processor to look past to the next records, scattered over the heap:
+    // the record eight on is fetched now, and the object of the one four on, whose record came four calls ago.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void FetchAhead(List<Record> records, int i, int count)
+    {
+        if (i + 8 < count)
+        {
+            CacheAhead.Fetch(records[i + 8]);
+        }
+
+        if (i + 4 < count)
+        {
+            CacheAhead.Fetch(records[i + 4].Owner);
+        }
     }
 
     /// <summary>Removes the objects destroyed during the frame.</summary>
