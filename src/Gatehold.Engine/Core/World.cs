@@ -360,18 +360,19 @@ public sealed class World
     }
 
     // A record's call is too long for the processor to look past to the next records, scattered over the heap:
-    // the record eight on is fetched now, and the object of the one four on, whose record came four calls ago.
+    // the record sixteen on is fetched now, and the object of the one eight on, whose record came eight calls
+    // ago (measured: eight and four left a crowd of 20,000 waiting on memory).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void FetchAhead(List<Record> records, int i, int count)
     {
-        if (i + 8 < count)
+        if (i + 16 < count)
         {
-            CacheAhead.Fetch(records[i + 8]);
+            CacheAhead.Fetch(records[i + 16]);
         }
 
-        if (i + 4 < count)
+        if (i + 8 < count)
         {
-            CacheAhead.Fetch(records[i + 4].Owner);
+            CacheAhead.Fetch(records[i + 8].Owner);
         }
     }
 
