@@ -336,6 +336,26 @@ public sealed class SceneObject
     /// <summary>Moves whenever the world transform may have changed since it was last read, so what was derived from it can be kept until then.</summary>
     internal int TransformVersion { get; private set; }
 
+    /// <summary>
+    /// Whether the world transform has not changed since <see cref="WorldVersion"/> gave <paramref name="version"/>:
+    /// what a record derived from it then still holds.
+    /// </summary>
+    public bool WorldUnchangedSince(int version) => TransformVersion == version;
+
+    /// <summary>
+    /// The world transform's version for <see cref="WorldUnchangedSince"/>. Reading it works the transform out, as
+    /// only a worked-out transform moves its version at the next change.
+    /// </summary>
+    public int WorldVersion
+    {
+        get
+        {
+            Check();
+            UpdateWorld();
+            return TransformVersion;
+        }
+    }
+
     private void Invalidate()
     {
         if (worldDirty)

@@ -11,8 +11,21 @@ namespace Gatehold.Game.Battlefield;
 /// </summary>
 public sealed class perspective : Record
 {
+    // The world transform's version after the depth was last set: a crowd standing at the castle keeps
+    // its places for seconds, and its depths with them.
+    private int settledAt;
+    private bool settled;
+
     public override void Frame()
     {
+        if (settled && Object.WorldUnchangedSince(settledAt))
+        {
+            return;
+        }
+
+        // Taken before the depth is set: setting another depth moves the version, and the next frame looks again.
+        settledAt = Object.WorldVersion;
+        settled = true;
         var p = Object.Position;
         Object.Position = new Vector3(p.X, p.Y, (p.Y + 0.79f) * 0.25f);
     }
