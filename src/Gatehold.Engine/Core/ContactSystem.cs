@@ -6,10 +6,10 @@ namespace Gatehold.Engine.Core;
 /// objects touch nothing, and neither do colliders of layers that touch no layer.
 /// </summary>
 /// <remarks>
-/// The broad phase works layer pair by layer pair. Of two different layers, the one with fewer boxes is laid
-/// in a grid and every box of the other meets the boxes in the cells it covers, so a crowd of one layer
-/// (thousands of enemies) costs a look at a cell or two each against the few buildings and projectiles, never
-/// a sort of the crowd; a layer touching itself is swept in left-edge order. Each layer keeps its colliders'
+/// The broad phase works layer pair by layer pair. Of two different layers, one is laid in a grid (the one
+/// in which nothing changed since the step before, or else the one with fewer boxes) and every box of the
+/// other meets the boxes in the cells it covers, so a crowd of one layer (thousands of enemies) costs a look
+/// at a cell or two each against the few buildings and projectiles, never a sort of the crowd; a layer touching itself is swept in left-edge order. Each layer keeps its colliders'
 /// boxes in place from step to step, made again only for the objects that moved, and its grid while nothing
 /// in it changes; a box that has not changed, against a grid that has not, touches what its last search
 /// found without searching again. Which pairs touched in the previous step is kept by the younger object of
@@ -81,8 +81,8 @@ internal sealed class ContactSystem
                 }
                 else if (b > a)
                 {
-                    var (few, many) = byLayer[a].PresentCount <= byLayer[b].PresentCount ? (a, b) : (b, a);
-                    SearchAcross(few, many);
+                    var (gridded, searching) = Gridded(a, b);
+                    SearchAcross(gridded, searching);
                 }
             }
         }
@@ -144,6 +144,24 @@ internal sealed class ContactSystem
                 byLayer[i].Prepare(step);
             }
         }
+    }
+
+    /// <summary>
+    /// Of two layers that touch, the one laid in a grid and the one whose boxes search it. A layer in which
+    /// nothing changed keeps its grid, and the other's boxes that did not move keep their partners without a
+    /// search: so it is gridded whatever its size (forty towers against the few enemies still alive, a
+    /// standing crowd against a tower being placed). Of two layers alike, the smaller is gridded.
+    /// </summary>
+    private (int Gridded, int Searching) Gridded(int a, int b)
+    {
+        var (layerA, layerB) = (byLayer[a], byLayer[b]);
+        var steadyA = layerA.ChangedAt != step;
+        if (steadyA != (layerB.ChangedAt != step))
+        {
+            return steadyA ? (a, b) : (b, a);
+        }
+
+        return layerA.PresentCount <= layerB.PresentCount ? (a, b) : (b, a);
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ using Gatehold.Tests.Support;
 namespace Gatehold.Tests.Engine;
 
 /// <summary>
-/// The contact step keeps much from one step to the next (boxes, a grid of the smaller layer, what each
+/// The contact step keeps much from one step to the next (boxes, a grid of one layer of a pair, what each
 /// collider touched and met in its last search), so every step of a busy scene is held to the contacts
 /// worked out afresh from all the colliders: the pairs touching now that were not in the step before, for
 /// both objects, by the older object's id and then the other's.
@@ -29,7 +29,8 @@ public sealed class ContactReferenceTests
     /// <summary>
     /// Most of the crowd stands still while some of it walks, walls move now and then, objects are hidden,
     /// shown, destroyed and copied in (some onto others), areas change, and the shots outnumber the crowd for
-    /// a while, so the smaller layer of that pair changes sides and back.
+    /// a while, so the smaller layer of that pair changes sides and back, and the walls stand still in some
+    /// steps (their grid kept, the crowd searching it) and move in others.
     /// </summary>
     [Theory]
     [InlineData(1)]
