@@ -41,6 +41,7 @@ public sealed class Castle : Record, IContactDamaged
     public bool deth;
 
     private int starthealthscore;
+    private HealthShown shown;
 
     int IContactDamaged.Health
     {
@@ -59,7 +60,7 @@ public sealed class Castle : Record, IContactDamaged
 
     public override void Frame()
     {
-        HealthBar.Show(health!, healthscore, starthealthscore);
+        shown.Show(health!, healthscore, starthealthscore);
         World.Tally.Castle(healthscore);
         if (healthscore <= 0 && !deth)
         {

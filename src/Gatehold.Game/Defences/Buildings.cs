@@ -81,6 +81,7 @@ public sealed partial class Buildings : Record, IContactDamaged
     private KeptPart<Buildings> control;
     private KeptPart<Spawner> director;
     private int starthealthscore;
+    private HealthShown shown;
 
     /// <summary>The forbidden spots this built tower added for its own cell, taken back when it falls.</summary>
     private Vector3[] takenCell = [];
@@ -114,7 +115,7 @@ public sealed partial class Buildings : Record, IContactDamaged
     {
         var control = this.control.Of(obj!);
         moving = control.moving;
-        HealthBar.Show(health!, healthscore, starthealthscore);
+        shown.Show(health!, healthscore, starthealthscore);
         if (healthscore <= 0)
         {
             Fall(control);
