@@ -12,8 +12,8 @@ internal sealed class BoxGrid
     private int[] slots = new int[16];
     private int[] firstColumn = new int[16];
     private int[] firstRow = new int[16];
-    private int[] cellStart = new int[17];
-    private int[] cellItems = new int[16];
+    private int[] cellStart = new int[MostCells(16) + 1];
+    private int[] cellItems = new int[MostCells(16)];
     private float originX;
     private float originY;
     private float inverseCell;
@@ -42,6 +42,11 @@ internal sealed class BoxGrid
             slots = new int[size];
             firstColumn = new int[size];
             firstRow = new int[size];
+
+            // The cells are made room for with the boxes, as many as they may come to (see Lay), so that a
+            // grid laid again over boxes spread wider in the middle of play makes nothing.
+            cellStart = new int[MostCells(size) + 1];
+            cellItems = new int[Math.Max(cellItems.Length, MostCells(size))];
         }
 
         var n = 0;
@@ -98,6 +103,9 @@ internal sealed class BoxGrid
         }
     }
 
+    /// <summary>The most cells a grid of <paramref name="count"/> boxes is laid in.</summary>
+    private static int MostCells(int count) => (4 * count) + 16;
+
     /// <summary>The origin and the cell, grown until the cells are no more than a few for each box.</summary>
     private void Lay(float cell)
     {
@@ -108,7 +116,7 @@ internal sealed class BoxGrid
 
         var spanX = float.IsFinite(maxX - minX) ? maxX - minX : 0f;
         var spanY = float.IsFinite(maxY - minY) ? maxY - minY : 0f;
-        var most = (4.0 * Count) + 16;
+        var most = (double)MostCells(Count);
         while (((Math.Floor(spanX / cell) + 1) * (Math.Floor(spanY / cell) + 1)) > most)
         {
             cell *= 2f;

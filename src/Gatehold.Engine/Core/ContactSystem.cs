@@ -135,6 +135,21 @@ internal sealed class ContactSystem
         {
             touchTable = layers.TouchTable();
             EnsureLayers(touchTable.Length);
+
+            // Either layer of a pair may search the other (see Gridded), and what it met is kept from its
+            // first search on: made now for both, so that a side taken for the first time in the middle of
+            // play makes nothing.
+            for (var a = 0; a < touchTable.Length; a++)
+            {
+                foreach (var b in touchTable[a])
+                {
+                    if (b != a)
+                    {
+                        byLayer[a].RecentAgainst(b);
+                        byLayer[b].RecentAgainst(a);
+                    }
+                }
+            }
         }
 
         for (var i = 0; i < touchTable.Length; i++)

@@ -67,6 +67,7 @@ public sealed class TowerChoiceTests
         Assert.Equal(left, run.Purse().coin);
         Assert.Equal(health, record.healthscore);
         Assert.Equal(refused, RefusedSounds(run));
+        Assert.Equal(health / (float)record.FullHealth, record.health!.LocalScale.X, 5);
     }
 
     [Fact]
