@@ -190,19 +190,16 @@ public static class UiLayout
         }
     }
 
-    private static bool IsControl(SceneObject obj) =>
-        obj.Get<Button>() is not null || obj.Get<Slider>() is not null || obj.Get<Joystick>() is not null;
-
     /// <summary>The knob of a slider or joystick, which may stand out of the control's rectangle.</summary>
-    private static ScreenRect? KnobOf(SceneObject obj, ScreenRect rect)
+    private static ScreenRect? KnobOf(in InterfaceParts parts, ScreenRect rect)
     {
-        if (obj.Get<Slider>() is { } slider)
+        if (parts.Slider is { } slider)
         {
             // As drawn: a square as high as the track's rectangle, centred on the value.
             return new ScreenRect(rect.X + (rect.W * slider.Value) - (rect.H / 2), rect.Y, rect.H, rect.H);
         }
 
-        if (obj.Get<Joystick>() is { } stick)
+        if (parts.Joystick is { } stick)
         {
             var size = rect.W * JoystickKnobShare;
             var centre = rect.Centre + (new Vector2(stick.Input.X, -stick.Input.Y) * stick.Radius);
@@ -241,12 +238,19 @@ public static class UiLayout
     private static void Visit<TVisitor>(SceneObject obj, SceneObject? owner, float alpha, double now, ref TVisitor visitor)
         where TVisitor : struct, IPartVisitor
     {
-        if (!obj.ActiveSelf || obj.IsDestroyPending || IsField(obj))
+        if (!obj.ActiveSelf || obj.IsDestroyPending)
         {
             return;
         }
 
-        if (obj.Get<Parts.Animator>() is { } animator)
+        var parts = InterfaceParts.Of(obj);
+        if (parts.Button is { AtPointer: true })
+        {
+            // The field itself (see IsField): under every other control.
+            return;
+        }
+
+        if (parts.Animator is { } animator)
         {
             alpha *= animator.Alpha(now);
             visitor.SawFade(animator, now);
@@ -257,19 +261,19 @@ public static class UiLayout
             return;
         }
 
-        if (IsControl(obj))
+        if (parts.IsControl)
         {
             owner = obj;
         }
 
-        var picture = obj.Get<UiImage>() is { Image: not null } image && image.Color.A * alpha >= ShownAlpha;
-        var part = owner is not null && (ReferenceEquals(owner, obj) || picture || obj.Get<UiText>() is { HasText: true });
-        if (obj.Get<Canvas>() is null && (picture || part))
+        var picture = parts.Image is { Image: not null } image && image.Color.A * alpha >= ShownAlpha;
+        var part = owner is not null && (ReferenceEquals(owner, obj) || picture || parts.Text is { HasText: true });
+        if (parts.Canvas is null && (picture || part))
         {
-            visitor.Visit(obj, owner);
+            visitor.Visit(obj, parts, owner);
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             Visit(children[i], owner, alpha, now, ref visitor);
@@ -298,7 +302,7 @@ public static class UiLayout
 
     private interface IPartVisitor
     {
-        void Visit(SceneObject part, SceneObject? owner);
+        void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner);
 
         /// <summary>An animator whose opacity counted for whether parts are shown.</summary>
         void SawFade(Parts.Animator animator, double now);
@@ -310,10 +314,10 @@ public static class UiLayout
 
         public SceneObject? Control { get; private set; }
 
-        public void Visit(SceneObject part, SceneObject? owner)
+        public void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner)
         {
             var rect = ScreenRectOf(part);
-            if (rect.Contains(screen) || (KnobOf(part, rect) is { } knob && knob.Contains(screen)))
+            if (rect.Contains(screen) || (KnobOf(parts, rect) is { } knob && knob.Contains(screen)))
             {
                 Found = true;
                 Control = owner;
@@ -331,7 +335,7 @@ public static class UiLayout
 
         public SceneObject? Control { get; private set; }
 
-        public void Visit(SceneObject part, SceneObject? owner)
+        public void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner)
         {
             if (WorldRectOf(part).Contains(point))
             {
@@ -349,11 +353,11 @@ public static class UiLayout
     {
         public double SteadyUntil { get; private set; } = double.PositiveInfinity;
 
-        public readonly void Visit(SceneObject part, SceneObject? owner)
+        public readonly void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner)
         {
             var rect = ScreenRectOf(part);
             areas.Add(rect);
-            if (KnobOf(part, rect) is { } knob)
+            if (KnobOf(parts, rect) is { } knob)
             {
                 areas.Add(knob);
             }
