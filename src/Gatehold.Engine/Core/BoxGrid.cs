@@ -1,7 +1,7 @@
 namespace Gatehold.Engine.Core;
 
 /// <summary>
-/// The boxes of the smaller layer of a pair in a uniform grid, so that a box of the crowd meets only the
+/// The boxes of one layer of a pair in a uniform grid, so that a box of the other meets only the
 /// few boxes in the cells it covers. The cell is the boxes' mean size, so a big one (the castle) lies in a
 /// few cells rather than making every cell big; the grid has at most a few cells for each box, however far
 /// apart they stand. A pair whose boxes share several cells is met in the first of them alone.

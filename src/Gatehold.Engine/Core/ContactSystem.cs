@@ -9,13 +9,14 @@ namespace Gatehold.Engine.Core;
 /// The broad phase works layer pair by layer pair. Of two different layers, one is laid in a grid (the one
 /// in which nothing changed since the step before, or else the one with fewer boxes) and every box of the
 /// other meets the boxes in the cells it covers, so a crowd of one layer (thousands of enemies) costs a look
-/// at a cell or two each against the few buildings and projectiles, never a sort of the crowd; a layer touching itself is swept in left-edge order. Each layer keeps its colliders'
-/// boxes in place from step to step, made again only for the objects that moved, and its grid while nothing
-/// in it changes; a box that has not changed, against a grid that has not, touches what its last search
-/// found without searching again. Which pairs touched in the previous step is kept by the younger object of
-/// each pair, with the step in which it last saw the other: an object has one collider and touches few
-/// others, so a lasting contact costs a look at a couple of entries beside the box. The contacts are
-/// delivered in the order of their objects' ids, whatever order the search found them in.
+/// at a cell or two each against the few buildings and projectiles, never a sort of the crowd; a layer
+/// touching itself is swept in left-edge order. Each layer keeps its colliders' boxes in place from step to
+/// step, made again only for the objects that moved, and its grid while nothing in it changes; a box that
+/// has not changed, against a grid that has not, touches what its last search found without searching again.
+/// Which pairs touched in the previous step is kept by the younger object of each pair, with the step in
+/// which it last saw the other: an object has one collider and touches few others, so a lasting contact
+/// costs a look at a couple of entries beside the box. The contacts are delivered in the order of their
+/// objects' ids, whatever order the search found them in.
 /// </remarks>
 internal sealed class ContactSystem
 {

@@ -4,8 +4,8 @@ namespace Gatehold.Engine.Core;
 /// The colliders of one contact layer, in arrays side by side that live from step to step: each collider's
 /// object, its box as last made and updated in place, whether it takes part in this step, its memory of the
 /// partners it touched and, for each other layer, the ones it met in the last search. A grid of the boxes is
-/// made only for a layer searched as the smaller of a pair, a copy sorted by left edge only for a layer that
-/// touches itself, each kept while none of its boxes changes.
+/// made only for a layer gridded in a pair, a copy sorted by left edge only for a layer that touches itself,
+/// each kept while none of its boxes changes.
 /// </summary>
 internal sealed class LayerColliders
 {

@@ -9,6 +9,11 @@ namespace Gatehold.Engine.Core;
 /// </summary>
 public abstract class Record : Component, IRoutineOwner
 {
+    /// <summary>Its places in the scene's lists of records called each frame and each physics step; -1 while in neither.</summary>
+    internal int FrameIndex { get; set; } = -1;
+
+    internal int PhysicsIndex { get; set; } = -1;
+
     /// <summary>Runs when the object is created: at scene load (before any record starts) or inside the copy call.</summary>
     public virtual void Wake()
     {

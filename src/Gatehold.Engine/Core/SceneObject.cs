@@ -97,6 +97,9 @@ public sealed class SceneObject
     /// </summary>
     internal bool InScreenInterface { get; set; }
 
+    /// <summary>Its place in the scene's list of objects, so that a removal sweeps that list from the first removed one on.</summary>
+    internal int SceneIndex { get; set; }
+
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>The children as the list itself, for loops of the engine's that must not box an enumerator.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Services;
 using Gatehold.Engine.Tally;
@@ -36,6 +37,11 @@ public sealed class World
     // Where the records' loop of the phase stands, so that a step that throws is reported and passed over.
     private int calling;
     private bool removedThisFrame;
+
+    // The first places in those lists that an object removed since the last sweep held.
+    private int firstRemovedObject = int.MaxValue;
+    private int firstRemovedFrameRecord = int.MaxValue;
+    private int firstRemovedPhysicsRecord = int.MaxValue;
     private bool tagsChanged;
     private SceneObject? mainCamera;
     private readonly (string? Name, TagIndex? Index)[] recentTags = new (string?, TagIndex?)[4];
@@ -192,6 +198,7 @@ public sealed class World
 
     internal void Add(SceneObject obj)
     {
+        obj.SceneIndex = objects.Count;
         objects.Add(obj);
         JoinInterface(obj);
         if (obj.Tag is { } tag)
@@ -274,11 +281,13 @@ public sealed class World
             var entries = EntryPoints.Of(record.GetType());
             if (entries.Frame)
             {
+                record.FrameIndex = frameRecords.Count;
                 frameRecords.Add(record);
             }
 
             if (entries.PhysicsStep)
             {
+                record.PhysicsIndex = physicsRecords.Count;
                 physicsRecords.Add(record);
             }
 
@@ -430,6 +439,8 @@ public sealed class World
                     index.Removed();
                     tagsChanged = true;
                 }
+
+                NoteRemovedPlaces(obj);
             }
 
             removedThisFrame = true;
@@ -438,9 +449,9 @@ public sealed class World
         destroyQueue.Clear();
         if (removedThisFrame)
         {
-            objects.RemoveAll(static o => !o.IsAlive);
-            frameRecords.RemoveAll(static r => !r.Object.IsAlive);
-            physicsRecords.RemoveAll(static r => !r.Object.IsAlive);
+            SweepObjects();
+            SweepRecords(frameRecords, ref firstRemovedFrameRecord, frame: true);
+            SweepRecords(physicsRecords, ref firstRemovedPhysicsRecord, frame: false);
             for (var i = 0; i < partLists.Count; i++)
             {
                 partLists[i].DropRemoved();
@@ -450,6 +461,73 @@ public sealed class World
             Contacts.ObjectsRemoved();
             removedThisFrame = false;
         }
+    }
+
+    // The lists keep their order, and a crowd's removals are mostly among its latest copies: each list is swept
+    // from the first place a removed object held in it, leaving the standing objects before it unread.
+    private void NoteRemovedPlaces(SceneObject obj)
+    {
+        firstRemovedObject = Math.Min(firstRemovedObject, obj.SceneIndex);
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Record record)
+            {
+                if (record.FrameIndex >= 0)
+                {
+                    firstRemovedFrameRecord = Math.Min(firstRemovedFrameRecord, record.FrameIndex);
+                }
+
+                if (record.PhysicsIndex >= 0)
+                {
+                    firstRemovedPhysicsRecord = Math.Min(firstRemovedPhysicsRecord, record.PhysicsIndex);
+                }
+            }
+        }
+    }
+
+    private void SweepObjects()
+    {
+        var entries = CollectionsMarshal.AsSpan(objects);
+        var to = Math.Min(firstRemovedObject, entries.Length);
+        for (var i = to; i < entries.Length; i++)
+        {
+            var obj = entries[i];
+            if (obj.IsAlive)
+            {
+                obj.SceneIndex = to;
+                entries[to++] = obj;
+            }
+        }
+
+        objects.RemoveRange(to, objects.Count - to);
+        firstRemovedObject = int.MaxValue;
+    }
+
+    private static void SweepRecords(List<Record> records, ref int firstRemoved, bool frame)
+    {
+        var entries = CollectionsMarshal.AsSpan(records);
+        var to = Math.Min(firstRemoved, entries.Length);
+        for (var i = to; i < entries.Length; i++)
+        {
+            var record = entries[i];
+            if (record.Owner!.IsAlive)
+            {
+                if (frame)
+                {
+                    record.FrameIndex = to;
+                }
+                else
+                {
+                    record.PhysicsIndex = to;
+                }
+
+                entries[to++] = record;
+            }
+        }
+
+        records.RemoveRange(to, records.Count - to);
+        firstRemoved = int.MaxValue;
     }
 
     /// <summary>Ends the scene: every record hears it is destroyed and every routine ends.</summary>
