@@ -32,6 +32,9 @@ public sealed class Button : Component
     /// <summary>The press start and end fire when the control is grabbed and let go, as for a dragged marker.</summary>
     public bool Draggable => OnPressStart.Count > 0 || OnPressEnd.Count > 0;
 
+    /// <summary>Joins the scene's buttons, which a press by operation looks through (see <see cref="InterfaceInput.FindButton"/>).</summary>
+    internal override void Joined(World world) => world.PartsOfKind<Button>().Add(this);
+
     internal override Component CloneFor(CopyMap map)
     {
         var copy = new Button { Interactable = Interactable, AtPointer = AtPointer };

@@ -52,9 +52,14 @@ public sealed class InterfaceInput
     /// <summary>The first live, active button with a binding to <paramref name="operation"/> (and argument, when named).</summary>
     public Button? FindButton(string operation, string? argument, ButtonEvent which)
     {
-        foreach (var obj in scene().Objects)
+        // The scene's buttons in the order their objects joined it, which is the objects' order: the first
+        // found is the one a look through every object would find, without reading the thousand others.
+        var buttons = scene().PartsOfKind<Button>();
+        for (var i = 0; i < buttons.Count; i++)
         {
-            if (obj.Get<Button>() is { } button && Usable(obj) && button.Interactable
+            var button = buttons[i];
+            var obj = button.Object;
+            if (Usable(obj) && ReferenceEquals(obj.Get<Button>(), button) && button.Interactable
                 && Matches(Bindings(button, which), operation, argument)
                 && (which == ButtonEvent.PressEnd || UiLayout.OnTop(obj)))
             {
