@@ -21,6 +21,9 @@ internal sealed class BuildingTargets
 
     public bool[] Qualifies { get; private set; } = [];
 
+    // The world transform's version of each counting building when its place was last read.
+    private int[] placesRead = [];
+
     /// <summary>
     /// Reads the buildings once for the physics step at scaled time <paramref name="now"/>: buildings do
     /// not move or change while the enemies take their steps.
@@ -41,15 +44,35 @@ internal sealed class BuildingTargets
         {
             Positions = new Vector3[candidates.Length];
             Qualifies = new bool[candidates.Length];
+            placesRead = new int[candidates.Length];
         }
 
         for (var i = 0; i < candidates.Length; i++)
         {
-            var qualifies = Counts(towers[i], castles[i]);
-            var at = qualifies ? candidates[i].Position : default;
-            if (qualifies != Qualifies[i] || at != Positions[i])
+            var building = candidates[i];
+            if (!Counts(towers[i], castles[i]))
             {
-                Qualifies[i] = qualifies;
+                if (Qualifies[i])
+                {
+                    (Qualifies[i], Positions[i]) = (false, default);
+                    changed = true;
+                }
+
+                continue;
+            }
+
+            // A building that counted at the last reading and whose world transform has not changed since
+            // stands where it was read: the place is read again only after a move.
+            if (Qualifies[i] && building.IsAlive && building.WorldUnchangedSince(placesRead[i]))
+            {
+                continue;
+            }
+
+            placesRead[i] = building.WorldVersion;
+            var at = building.Position;
+            if (!Qualifies[i] || at != Positions[i])
+            {
+                Qualifies[i] = true;
                 Positions[i] = at;
                 changed = true;
             }
