@@ -6,7 +6,7 @@ namespace Gatehold.Engine.Ui;
 /// <summary>
 /// The parts of one object that decide how the interface shows it and what a press on it meets, found in one
 /// pass over its components (the first of each kind, as <see cref="SceneObject.Get{T}"/> finds it): a walk over
-/// the interface asks each object for seven kinds.
+/// the interface asks each object for eight kinds.
 /// </summary>
 internal readonly struct InterfaceParts
 {
@@ -24,6 +24,8 @@ internal readonly struct InterfaceParts
 
     public Canvas? Canvas { get; init; }
 
+    public UiRect? Rect { get; init; }
+
     /// <summary>A button, a slider or a joystick: what a press reaches.</summary>
     public bool IsControl => Button is not null || Slider is not null || Joystick is not null;
 
@@ -36,6 +38,7 @@ internal readonly struct InterfaceParts
         UiImage? image = null;
         UiText? text = null;
         Canvas? canvas = null;
+        UiRect? rect = null;
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
@@ -63,9 +66,12 @@ internal readonly struct InterfaceParts
                 case Canvas c:
                     canvas ??= c;
                     break;
+                case UiRect r:
+                    rect ??= r;
+                    break;
             }
         }
 
-        return new InterfaceParts { Button = button, Slider = slider, Joystick = joystick, Animator = animator, Image = image, Text = text, Canvas = canvas };
+        return new InterfaceParts { Button = button, Slider = slider, Joystick = joystick, Animator = animator, Image = image, Text = text, Canvas = canvas, Rect = rect };
     }
 }

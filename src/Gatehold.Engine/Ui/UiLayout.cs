@@ -35,7 +35,13 @@ public static class UiLayout
     public static ScreenRect ScreenRectOf(SceneObject obj)
     {
         var parentRect = obj.Parent is { } parent && parent.Get<Canvas>() is null ? ScreenRectOf(parent) : Screen;
-        if (obj.Get<UiRect>() is not { } rect)
+        return Within(parentRect, obj, obj.Get<UiRect>());
+    }
+
+    /// <summary>An object's rectangle from its parent's: its own when it has one, else the parent's.</summary>
+    private static ScreenRect Within(in ScreenRect parentRect, SceneObject obj, UiRect? rect)
+    {
+        if (rect is null)
         {
             return parentRect;
         }
@@ -230,12 +236,14 @@ public static class UiLayout
             var obj = canvases[i];
             if (obj.Get<Canvas>() is { } canvas && canvas.Space == space && (withApart || !obj.Apart))
             {
-                Visit(obj, null, 1f, now, ref visitor);
+                Visit(obj, null, 1f, now, Screen, ref visitor);
             }
         }
     }
 
-    private static void Visit<TVisitor>(SceneObject obj, SceneObject? owner, float alpha, double now, ref TVisitor visitor)
+    // Each part's screen rectangle is worked out from its parent's on the way down, as ScreenRectOf works it
+    // out from the top: the same numbers, without climbing to the canvas again for every part.
+    private static void Visit<TVisitor>(SceneObject obj, SceneObject? owner, float alpha, double now, in ScreenRect parentRect, ref TVisitor visitor)
         where TVisitor : struct, IPartVisitor
     {
         if (!obj.ActiveSelf || obj.IsDestroyPending)
@@ -266,17 +274,20 @@ public static class UiLayout
             owner = obj;
         }
 
+        var rect = Within(parentRect, obj, parts.Rect);
         var picture = parts.Image is { Image: not null } image && image.Color.A * alpha >= ShownAlpha;
         var part = owner is not null && (ReferenceEquals(owner, obj) || picture || parts.Text is { HasText: true });
         if (parts.Canvas is null && (picture || part))
         {
-            visitor.Visit(obj, parts, owner);
+            visitor.Visit(obj, parts, owner, rect);
         }
 
+        // Below a canvas, rectangles start again from the screen's.
+        var childrenWithin = parts.Canvas is null ? rect : Screen;
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], owner, alpha, now, ref visitor);
+            Visit(children[i], owner, alpha, now, childrenWithin, ref visitor);
         }
     }
 
@@ -302,7 +313,8 @@ public static class UiLayout
 
     private interface IPartVisitor
     {
-        void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner);
+        /// <summary>A part, with its rectangle on the virtual screen (for a part of a screen canvas).</summary>
+        void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner, in ScreenRect rect);
 
         /// <summary>An animator whose opacity counted for whether parts are shown.</summary>
         void SawFade(Parts.Animator animator, double now);
@@ -314,9 +326,8 @@ public static class UiLayout
 
         public SceneObject? Control { get; private set; }
 
-        public void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner)
+        public void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner, in ScreenRect rect)
         {
-            var rect = ScreenRectOf(part);
             if (rect.Contains(screen) || (KnobOf(parts, rect) is { } knob && knob.Contains(screen)))
             {
                 Found = true;
@@ -335,7 +346,7 @@ public static class UiLayout
 
         public SceneObject? Control { get; private set; }
 
-        public void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner)
+        public void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner, in ScreenRect rect)
         {
             if (WorldRectOf(part).Contains(point))
             {
@@ -353,9 +364,8 @@ public static class UiLayout
     {
         public double SteadyUntil { get; private set; } = double.PositiveInfinity;
 
-        public readonly void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner)
+        public readonly void Visit(SceneObject part, in InterfaceParts parts, SceneObject? owner, in ScreenRect rect)
         {
-            var rect = ScreenRectOf(part);
             areas.Add(rect);
             if (KnobOf(parts, rect) is { } knob)
             {
