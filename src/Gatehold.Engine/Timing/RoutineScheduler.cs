@@ -18,7 +18,7 @@ namespace Gatehold.Engine.Timing;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly PriorityQueue<Routine, (double Deadline, long Sequence)> waiting = new();
+    private readonly RoutineQueue waiting = new();
     private readonly List<Routine> notYet = [];
     private readonly Stack<Routine> free = new();
     private readonly Dictionary<Type, Stack<IEnumerator<Wait>>> freeSteps = [];
@@ -37,7 +37,7 @@ public sealed class RoutineScheduler
     public int WaitingFor(IRoutineOwner owner)
     {
         var count = 0;
-        foreach (var (routine, _) in waiting.UnorderedItems)
+        foreach (var routine in waiting.Unordered())
         {
             if (routine.Owner == owner && routine.IsRunning)
             {
@@ -106,12 +106,12 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>True when a routine's wait has elapsed at the current frame: it runs in this frame or the next.</summary>
-    internal bool AnyDue => waiting.TryPeek(out _, out var key) && clock.HasReached(key.Deadline);
+    internal bool AnyDue => waiting.TryPeek(out _, out var deadline) && clock.HasReached(deadline);
 
     /// <summary>Resumes every routine whose wait has elapsed at the current frame.</summary>
     internal void ResumeDue()
     {
-        while (waiting.TryPeek(out var routine, out var key) && clock.HasReached(key.Deadline))
+        while (waiting.TryPeek(out var routine, out var deadline) && clock.HasReached(deadline))
         {
             waiting.Dequeue();
             if (!routine.IsRunning)
@@ -136,7 +136,7 @@ public sealed class RoutineScheduler
 
         foreach (var routine in notYet)
         {
-            waiting.Enqueue(routine, (routine.Deadline, sequence++));
+            waiting.Enqueue(routine, routine.Deadline, sequence++);
         }
 
         notYet.Clear();
@@ -154,9 +154,9 @@ public sealed class RoutineScheduler
     /// <summary>Ends every routine; used when the scene is unloaded.</summary>
     internal void Clear()
     {
-        while (waiting.TryDequeue(out var routine, out _))
+        while (waiting.Count > 0)
         {
-            End(routine);
+            End(waiting.Dequeue());
         }
     }
 
@@ -204,6 +204,6 @@ public sealed class RoutineScheduler
 
         routine.Deadline = clock.Now + GameClock.Seconds(routine.Body.Current.Duration);
         routine.WaitFrame = clock.Frame;
-        waiting.Enqueue(routine, (routine.Deadline, sequence++));
+        waiting.Enqueue(routine, routine.Deadline, sequence++);
     }
 }
