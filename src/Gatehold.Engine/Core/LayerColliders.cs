@@ -31,6 +31,9 @@ internal sealed class LayerColliders
     private bool gridStale = true;
     private bool moved;
 
+    /// <summary>Whether a collider joined, left or changed its area since the layer's boxes were last prepared.</summary>
+    public bool CollidersChanged { get; private set; }
+
     public int PresentCount { get; private set; }
 
     /// <summary>The step in which a box of the layer, or which of them take part, last changed.</summary>
@@ -63,6 +66,7 @@ internal sealed class LayerColliders
         Present[Count] = false;
         Memory[Count] = default;
         kept[Count] = default;
+        CollidersChanged = true;
         foreach (var partners in recent)
         {
             if (partners is not null)
@@ -75,7 +79,11 @@ internal sealed class LayerColliders
     }
 
     /// <summary>Makes the collider's box again in the next step, its shape, size or offset having changed.</summary>
-    public void AreaChanged(int slot) => kept[slot].Made = false;
+    public void AreaChanged(int slot)
+    {
+        kept[slot].Made = false;
+        CollidersChanged = true;
+    }
 
     /// <summary>Drops the colliders of removed objects, keeping the order and everything beside the others.</summary>
     public void DropRemoved()
@@ -114,6 +122,7 @@ internal sealed class LayerColliders
 
         // The grid and the sorted copy name slots, which have moved, and so do the other layers' recent partners.
         moved |= to != Count;
+        CollidersChanged |= to != Count;
         Array.Clear(Colliders, to, Count - to);
         Array.Clear(Objects, to, Count - to);
         Array.Clear(Memory, to, Count - to);
@@ -125,6 +134,7 @@ internal sealed class LayerColliders
     {
         var changed = moved;
         moved = false;
+        CollidersChanged = false;
         var present = 0;
         var objects = Objects.AsSpan(0, Count);
         for (var i = 0; i < objects.Length; i++)

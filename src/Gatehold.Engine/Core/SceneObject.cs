@@ -304,6 +304,7 @@ public sealed class SceneObject
         }
 
         activeInHierarchy = value;
+        ContactsMayHaveChanged();
         for (var i = 0; i < children.Count; i++)
         {
             children[i].RefreshActiveInHierarchy();
@@ -333,6 +334,22 @@ public sealed class SceneObject
         if (InScreenInterface)
         {
             World?.InterfaceChanged();
+        }
+    }
+
+    /// <summary>
+    /// The contact layers of this object's colliders, a bit each (the last bit for every layer from the 31st
+    /// on): they are told when its box may have moved or it may have started or stopped taking part, so that
+    /// a layer none of whose objects was touched keeps its boxes without looking at them.
+    /// </summary>
+    internal int ContactLayerBits { get; set; }
+
+    /// <summary>Tells the contact layers of this object's colliders that its box or its taking part may have changed.</summary>
+    internal void ContactsMayHaveChanged()
+    {
+        if (ContactLayerBits != 0)
+        {
+            World?.Contacts.Touch(ContactLayerBits);
         }
     }
 
@@ -368,6 +385,7 @@ public sealed class SceneObject
 
         worldDirty = true;
         TransformVersion++;
+        ContactsMayHaveChanged();
         if (!childMayBeClean)
         {
             return;

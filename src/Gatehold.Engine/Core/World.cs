@@ -632,6 +632,7 @@ public sealed class World
     {
         obj.IsDestroyPending = true;
         obj.InterfaceChanged();
+        obj.ContactsMayHaveChanged();
         foreach (var child in obj.Children)
         {
             MarkPending(child);
