@@ -337,10 +337,15 @@ public sealed class World
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void StepEach(List<Record> records, int count)
     {
+        var ahead = count >= FetchAheadFrom;
         for (var i = calling; i < count; i++)
         {
             calling = i;
-            FetchAhead(records, i, count);
+            if (ahead)
+            {
+                FetchAhead(records, i, count);
+            }
+
             var record = records[i];
             if (Callable(record))
             {
@@ -354,10 +359,15 @@ public sealed class World
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void FrameEach(List<Record> records, int count)
     {
+        var ahead = count >= FetchAheadFrom;
         for (var i = calling; i < count; i++)
         {
             calling = i;
-            FetchAhead(records, i, count);
+            if (ahead)
+            {
+                FetchAhead(records, i, count);
+            }
+
             var record = records[i];
             if (Callable(record))
             {
@@ -371,6 +381,9 @@ public sealed class World
     // A record's call is too long for the processor to look past to the next records, scattered over the heap:
     // the record sixteen on is fetched now, and the object of the one eight on, whose record came eight calls
     // ago (measured: eight and four left a crowd of 20,000 waiting on memory).
+    // A shorter list stays in the caches from one frame to the next, and the fetches would only cost.
+    private const int FetchAheadFrom = 256;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void FetchAhead(List<Record> records, int i, int count)
     {
