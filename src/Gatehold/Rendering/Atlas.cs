@@ -42,11 +42,12 @@ internal sealed class Atlas : IDisposable
     /// </summary>
     public static Task<AtlasFiles> Read(string folder) => Task.Run(async () =>
     {
+        // The big picture's name is fixed: its decoding, the longest part, does not wait for the index.
+        var texture = Task.Run(() => Picture.Decode(Path.Combine(folder, "atlas.png")).WithoutClearFoot());
         using var json = JsonDocument.Parse(await File.ReadAllTextAsync(Path.Combine(folder, "atlas.json")).ConfigureAwait(false));
         var root = json.RootElement;
         var groundInfo = root.GetProperty("ground");
         var ground = Task.Run(() => Picture.Decode(Path.Combine(folder, groundInfo.GetProperty("file").GetString()!)));
-        var texture = Task.Run(() => Picture.Decode(Path.Combine(folder, "atlas.png")).WithoutClearFoot());
         var frames = new Dictionary<string, AtlasFrame>(StringComparer.Ordinal);
         foreach (var entry in root.GetProperty("frames").EnumerateObject())
         {
@@ -191,11 +192,19 @@ internal sealed class Atlas : IDisposable
             return texture;
         }
 
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        // A pass over every byte of a picture of tens of megabytes, in the start's path to the first frame:
+        // in bands of a million pixels, side by side on the thread pool.
         private static void Premultiply(byte[] rgba)
         {
+            const int Band = 1 << 22;
+            Parallel.For(0, (rgba.Length + Band - 1) / Band, band => Premultiply(rgba.AsSpan(band * Band, Math.Min(Band, rgba.Length - (band * Band)))));
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        private static void Premultiply(Span<byte> rgba)
+        {
             // Most of an atlas is wholly clear or wholly opaque: those pixels are a compare each.
-            var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+            var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
             for (var p = 0; p < pixels.Length; p++)
             {
                 var i = p * 4;
