@@ -71,6 +71,9 @@ public sealed class Collider : Component
 
     internal override void Joined(World world) => world.Contacts.Register(this);
 
+    /// <summary>Its object moved, or started or stopped taking part: its layer looks at it again in the next step.</summary>
+    internal void Touched() => Contacts?.Touch(this);
+
     internal override Component CloneFor(CopyMap map)
     {
         var copy = new Collider { Shape = Shape, Size = Size, Radius = Radius, Offset = Offset, Layer = Layer, LayerIndex = LayerIndex };

@@ -35,10 +35,6 @@ internal sealed class ContactSystem
     private int step = 1;
     private int colliderCount;
 
-    // The layers an object of which moved, or started or stopped taking part, since their boxes were last
-    // prepared (see SceneObject.ContactLayerBits).
-    private int touchedLayers;
-
     public ContactSystem(World world, ContactLayers layers)
     {
         this.world = world;
@@ -54,14 +50,12 @@ internal sealed class ContactSystem
         collider.Contacts = this;
         EnsureLayers(collider.LayerIndex + 1);
         byLayer[collider.LayerIndex].Add(collider);
-        collider.Object.ContactLayerBits |= BitOf(collider.LayerIndex);
+        collider.Object.JoinedContacts(collider);
         colliderCount++;
     }
 
-    /// <summary>Told by an object of these layers that its box or its taking part may have changed.</summary>
-    public void Touch(int layerBits) => touchedLayers |= layerBits;
-
-    private static int BitOf(int layer) => 1 << Math.Min(layer, 31);
+    /// <summary>Told by a collider whose object moved, or started or stopped taking part.</summary>
+    public void Touch(Collider collider) => byLayer[collider.LayerIndex].Touch(collider.Slot);
 
     /// <summary>Told by a collider whose shape, size or offset changed, so that its kept box is made again.</summary>
     public void AreaChanged(Collider collider) => byLayer[collider.LayerIndex].AreaChanged(collider.Slot);
@@ -163,17 +157,13 @@ internal sealed class ContactSystem
             }
         }
 
-        // A layer none of whose objects was touched, and whose colliders did not change, has the boxes and the
-        // taking part it had: the walk over its colliders would find nothing to do.
         for (var i = 0; i < touchTable.Length; i++)
         {
-            if (touchTable[i].Length != 0 && ((touchedLayers & BitOf(i)) != 0 || byLayer[i].CollidersChanged))
+            if (touchTable[i].Length != 0)
             {
                 byLayer[i].Prepare(step);
             }
         }
-
-        touchedLayers = 0;
     }
 
     /// <summary>

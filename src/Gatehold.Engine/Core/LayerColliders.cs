@@ -31,8 +31,12 @@ internal sealed class LayerColliders
     private bool gridStale = true;
     private bool moved;
 
-    /// <summary>Whether a collider joined, left or changed its area since the layer's boxes were last prepared.</summary>
-    public bool CollidersChanged { get; private set; }
+    // The slots whose object moved, or started or stopped taking part, or whose area changed, since the last
+    // step: a step looks at these alone, unless the slots themselves moved (a collider left), when it looks
+    // at all.
+    private int[] touched = new int[16];
+    private bool[] isTouched = new bool[16];
+    private int touchedCount;
 
     public int PresentCount { get; private set; }
 
@@ -50,6 +54,8 @@ internal sealed class LayerColliders
             Array.Resize(ref Present, size);
             Array.Resize(ref Memory, size);
             Array.Resize(ref kept, size);
+            Array.Resize(ref touched, size);
+            Array.Resize(ref isTouched, size);
             for (var i = 0; i < recent.Length; i++)
             {
                 if (recent[i] is not null)
@@ -66,7 +72,7 @@ internal sealed class LayerColliders
         Present[Count] = false;
         Memory[Count] = default;
         kept[Count] = default;
-        CollidersChanged = true;
+        Touch(Count);
         foreach (var partners in recent)
         {
             if (partners is not null)
@@ -82,7 +88,17 @@ internal sealed class LayerColliders
     public void AreaChanged(int slot)
     {
         kept[slot].Made = false;
-        CollidersChanged = true;
+        Touch(slot);
+    }
+
+    /// <summary>Looks at the collider in the next step: its object moved, or started or stopped taking part.</summary>
+    public void Touch(int slot)
+    {
+        if (slot >= 0 && !isTouched[slot])
+        {
+            isTouched[slot] = true;
+            touched[touchedCount++] = slot;
+        }
     }
 
     /// <summary>Drops the colliders of removed objects, keeping the order and everything beside the others.</summary>
@@ -122,7 +138,6 @@ internal sealed class LayerColliders
 
         // The grid and the sorted copy name slots, which have moved, and so do the other layers' recent partners.
         moved |= to != Count;
-        CollidersChanged |= to != Count;
         Array.Clear(Colliders, to, Count - to);
         Array.Clear(Objects, to, Count - to);
         Array.Clear(Memory, to, Count - to);
@@ -133,49 +148,80 @@ internal sealed class LayerColliders
     public void Prepare(int step)
     {
         var changed = moved;
-        moved = false;
-        CollidersChanged = false;
-        var present = 0;
-        var objects = Objects.AsSpan(0, Count);
-        for (var i = 0; i < objects.Length; i++)
+        if (moved)
         {
-            var obj = objects[i];
-            ref var made = ref kept[i];
-            var takesPart = !obj.IsDestroyPending && obj.ActiveInHierarchy;
-            if (takesPart != Present[i])
+            // The slots moved when colliders left: every one is looked at, and what was touched before is in it.
+            moved = false;
+            var present = 0;
+            for (var i = 0; i < Count; i++)
             {
-                Present[i] = takesPart;
-                made.ChangedAt = step;
-                changed = true;
+                changed |= PrepareSlot(i, step, out var takesPart);
+                present += takesPart ? 1 : 0;
             }
 
-            if (!takesPart)
+            PresentCount = present;
+        }
+        else
+        {
+            var present = PresentCount;
+            for (var k = 0; k < touchedCount; k++)
             {
-                continue;
+                var i = touched[k];
+                var was = Present[i];
+                changed |= PrepareSlot(i, step, out var takesPart);
+                present += (takesPart ? 1 : 0) - (was ? 1 : 0);
             }
 
-            present++;
-            var version = obj.TransformVersion;
-            if (!made.Made || made.TransformVersion != version)
-            {
-                var box = ContactBox.Of(Colliders[i], obj);
-                (made.TransformVersion, made.Made) = (version, true);
-                if (!ContactBox.Same(box, Boxes[i]))
-                {
-                    Boxes[i] = box;
-                    made.ChangedAt = step;
-                    changed = true;
-                }
-            }
+            PresentCount = present;
         }
 
-        PresentCount = present;
+        for (var k = 0; k < touchedCount; k++)
+        {
+            isTouched[touched[k]] = false;
+        }
+
+        touchedCount = 0;
         if (changed)
         {
             ChangedAt = step;
             sortedStale = true;
             gridStale = true;
         }
+    }
+
+    /// <summary>Whether the collider takes part in this step, and its box made again if its object moved; true when either changed.</summary>
+    private bool PrepareSlot(int i, int step, out bool takesPart)
+    {
+        var obj = Objects[i];
+        ref var made = ref kept[i];
+        var changed = false;
+        takesPart = !obj.IsDestroyPending && obj.ActiveInHierarchy;
+        if (takesPart != Present[i])
+        {
+            Present[i] = takesPart;
+            made.ChangedAt = step;
+            changed = true;
+        }
+
+        if (!takesPart)
+        {
+            return changed;
+        }
+
+        var version = obj.TransformVersion;
+        if (!made.Made || made.TransformVersion != version)
+        {
+            var box = ContactBox.Of(Colliders[i], obj);
+            (made.TransformVersion, made.Made) = (version, true);
+            if (!ContactBox.Same(box, Boxes[i]))
+            {
+                Boxes[i] = box;
+                made.ChangedAt = step;
+                changed = true;
+            }
+        }
+
+        return changed;
     }
 
     /// <summary>Whether the collider's box, or its taking part, changed in <paramref name="step"/>.</summary>

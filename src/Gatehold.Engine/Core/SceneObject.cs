@@ -337,19 +337,21 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>
-    /// The contact layers of this object's colliders, a bit each (the last bit for every layer from the 31st
-    /// on): they are told when its box may have moved or it may have started or stopped taking part, so that
-    /// a layer none of whose objects was touched keeps its boxes without looking at them.
-    /// </summary>
-    internal int ContactLayerBits { get; set; }
+    /// <summary>The colliders of this object that take part in the scene's contacts (one, for an object of the scene file).</summary>
+    private Collider[] contactColliders = [];
 
-    /// <summary>Tells the contact layers of this object's colliders that its box or its taking part may have changed.</summary>
+    internal void JoinedContacts(Collider collider) => contactColliders = [.. contactColliders, collider];
+
+    /// <summary>
+    /// Tells the contact layers of this object's colliders that its box may have moved or that it may have
+    /// started or stopped taking part, so that a layer looks again at these colliders alone.
+    /// </summary>
     internal void ContactsMayHaveChanged()
     {
-        if (ContactLayerBits != 0)
+        var colliders = contactColliders;
+        for (var i = 0; i < colliders.Length; i++)
         {
-            World?.Contacts.Touch(ContactLayerBits);
+            colliders[i].Touched();
         }
     }
 
