@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Battlefield;
 using Gatehold.Game.Defences;
@@ -30,11 +31,16 @@ internal sealed class BuildingTargets
     /// </summary>
     public void Refresh(TagSnapshot buildings, double now)
     {
-        if (now == refreshedAt)
+        // Asked by every enemy, read by the first of a step: the test is made inline in the enemy's step.
+        if (now != refreshedAt)
         {
-            return;
+            ReadAgain(buildings, now);
         }
+    }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ReadAgain(TagSnapshot buildings, double now)
+    {
         refreshedAt = now;
         var candidates = buildings.AsSpan();
         var towers = buildings.PartsOf<Buildings>();
