@@ -29,6 +29,14 @@ public abstract class Record : Component, IRoutineOwner
     {
     }
 
+    /// <summary>
+    /// Leaves this record's <see cref="Frame"/> uncalled until its object's world transform next changes (its
+    /// own move or its parent's), for a record whose frame does nothing while its object stands: a crowd's
+    /// standing members then cost the per-frame loop nothing. Only one record of an object rests at a time;
+    /// another's asking is passed over, and it is called as before.
+    /// </summary>
+    protected void RestUntilMoved() => World.RestFrame(this);
+
     /// <summary>Runs once per fixed physics step (0.02 s of scaled time) while the object is active.</summary>
     public virtual void PhysicsStep()
     {

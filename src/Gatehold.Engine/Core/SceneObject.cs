@@ -314,6 +314,7 @@ public sealed class SceneObject
     internal void MarkRemoved()
     {
         IsAlive = false;
+        restingUntilMoved = null;
         parent?.children.Remove(this);
     }
 
@@ -335,6 +336,23 @@ public sealed class SceneObject
         {
             World?.InterfaceChanged();
         }
+    }
+
+    // A record of this object whose per-frame step rests until the object's world transform changes (see Record.RestUntilMoved).
+    private Record? restingUntilMoved;
+
+    /// <summary>Lets <paramref name="record"/> rest until this object's world transform changes; false when another record already does.</summary>
+    internal bool RestUntilMoved(Record record)
+    {
+        if (restingUntilMoved is not null && !ReferenceEquals(restingUntilMoved, record))
+        {
+            return false;
+        }
+
+        // Only a worked-out transform moves its version, and wakes the record, at its next change.
+        UpdateWorld();
+        restingUntilMoved = record;
+        return true;
     }
 
     /// <summary>The colliders of this object that take part in the scene's contacts (one, for an object of the scene file).</summary>
@@ -388,6 +406,12 @@ public sealed class SceneObject
         worldDirty = true;
         TransformVersion++;
         ContactsMayHaveChanged();
+        if (restingUntilMoved is { } resting)
+        {
+            restingUntilMoved = null;
+            World?.WakeFrame(resting);
+        }
+
         if (!childMayBeClean)
         {
             return;

@@ -21,6 +21,9 @@ public sealed class World
     private readonly Dictionary<string, TagIndex> tags = new(StringComparer.Ordinal);
     private readonly List<Record> pendingStart = [];
     private readonly List<Record> frameRecords = [];
+
+    // Beside the per-frame records, by place: whether the record rests until its object moves (RestUntilMoved).
+    private bool[] frameResting = new bool[64];
     private readonly List<Record> physicsRecords = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly SceneSlots slots = new();
@@ -283,6 +286,12 @@ public sealed class World
             {
                 record.FrameIndex = frameRecords.Count;
                 frameRecords.Add(record);
+                if (frameResting.Length < frameRecords.Count)
+                {
+                    Array.Resize(ref frameResting, frameResting.Length * 2);
+                }
+
+                frameResting[record.FrameIndex] = false;
             }
 
             if (entries.PhysicsStep)
@@ -363,6 +372,13 @@ public sealed class World
         for (var i = calling; i < count; i++)
         {
             calling = i;
+
+            // Read afresh each time: a record's step may wake another, or make the list longer.
+            if (frameResting[i])
+            {
+                continue;
+            }
+
             if (ahead)
             {
                 FetchAhead(records, i, count);
@@ -395,6 +411,24 @@ public sealed class World
         if (i + 8 < count)
         {
             CacheAhead.Fetch(records[i + 8].Owner);
+        }
+    }
+
+    /// <summary>Leaves a per-frame record uncalled until its object's world transform changes.</summary>
+    internal void RestFrame(Record record)
+    {
+        if (record.FrameIndex >= 0 && record.Object.RestUntilMoved(record))
+        {
+            frameResting[record.FrameIndex] = true;
+        }
+    }
+
+    /// <summary>Calls a resting per-frame record again: its object's world transform changed.</summary>
+    internal void WakeFrame(Record record)
+    {
+        if (record.FrameIndex >= 0)
+        {
+            frameResting[record.FrameIndex] = false;
         }
     }
 
@@ -463,8 +497,8 @@ public sealed class World
         if (removedThisFrame)
         {
             SweepObjects();
-            SweepRecords(frameRecords, ref firstRemovedFrameRecord, frame: true);
-            SweepRecords(physicsRecords, ref firstRemovedPhysicsRecord, frame: false);
+            SweepRecords(frameRecords, ref firstRemovedFrameRecord, frameResting);
+            SweepRecords(physicsRecords, ref firstRemovedPhysicsRecord, null);
             for (var i = 0; i < partLists.Count; i++)
             {
                 partLists[i].DropRemoved();
@@ -517,7 +551,8 @@ public sealed class World
         firstRemovedObject = int.MaxValue;
     }
 
-    private static void SweepRecords(List<Record> records, ref int firstRemoved, bool frame)
+    /// <summary>Sweeps the removed records out of one of the lists; the per-frame list's resting marks move with their records.</summary>
+    private static void SweepRecords(List<Record> records, ref int firstRemoved, bool[]? resting)
     {
         var entries = CollectionsMarshal.AsSpan(records);
         var to = Math.Min(firstRemoved, entries.Length);
@@ -526,9 +561,10 @@ public sealed class World
             var record = entries[i];
             if (record.Owner!.IsAlive)
             {
-                if (frame)
+                if (resting is not null)
                 {
                     record.FrameIndex = to;
+                    resting[to] = resting[i];
                 }
                 else
                 {

@@ -20,6 +20,8 @@ public sealed class perspective : Record
     {
         if (settled && Object.WorldUnchangedSince(settledAt))
         {
+            // Nothing to do until the object moves: the engine calls again then.
+            RestUntilMoved();
             return;
         }
 

@@ -60,4 +60,27 @@ public sealed class DepthTests
         run.Frames(2);
         Assert.Equal(at, walker.Position);
     }
+
+    /// <summary>
+    /// A standing object's depth rule is left uncalled until it moves; when one listed before it is removed,
+    /// the others' places in the per-frame list move, and what rests and what does not must move with them.
+    /// </summary>
+    [Fact]
+    public void A_walkers_depth_follows_it_after_a_standing_object_listed_before_it_is_removed()
+    {
+        using var run = TestRun.OfYaml("""
+            objects:
+              - { key: stone, position: [-3, -2, 0], records: { perspective: {} } }
+              - { key: walker, position: [1, 1, 0], records: { perspective: {} } }
+            """);
+        var walker = run.Object("walker");
+        run.Frames(3);
+        walker.LocalPosition += new Vector3(0, 2, 0);
+        run.Runtime.World.Destroy(run.Object("stone"));
+        run.Frames(2);
+        walker.LocalPosition += new Vector3(0, 1, 0);
+        run.Frames();
+        var at = walker.Position;
+        Assert.Equal((at.Y + 0.79f) * 0.25f, at.Z, 5);
+    }
 }
