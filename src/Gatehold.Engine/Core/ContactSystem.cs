@@ -197,7 +197,11 @@ internal sealed class ContactSystem
             return;
         }
 
-        var grid = few.Grid();
+        // A few boxes against a few (the shots in flight against the enemies still standing) are met each
+        // against each: laying a grid over three boxes every step costs more than it saves.
+        var byEach = few.PresentCount * many.PresentCount <= MetEachAgainstEach;
+        var grid = byEach ? null : few.Grid();
+        var widest = byEach ? WidestPresent(few) : grid!.Widest;
         var fewSteady = few.ChangedAt != step;
         var visitor = new Across(this, grid, few, many);
         var boxes = many.Boxes.AsSpan(0, many.Count);
@@ -228,8 +232,46 @@ internal sealed class ContactSystem
 
             visitor.Slot = i;
             visitor.Found = 0;
-            grid.Visit(boxes[i], ref visitor);
+            if (grid is null)
+            {
+                MeetEach(boxes[i], few, widest, ref visitor);
+            }
+            else
+            {
+                grid.Visit(boxes[i], ref visitor);
+            }
+
             met = new RecentPartners { At = step, Count = visitor.Found <= 2 ? visitor.Found : -1, First = visitor.First, Second = visitor.Second };
+        }
+    }
+
+    /// <summary>The most pairs of boxes of two layers that are met each against each rather than through a grid.</summary>
+    private const int MetEachAgainstEach = 64;
+
+    /// <summary>The widest box taking part in <paramref name="layer"/>, worked out as its grid works it out.</summary>
+    private static float WidestPresent(LayerColliders layer)
+    {
+        var widest = 0f;
+        for (var i = 0; i < layer.Count; i++)
+        {
+            if (layer.Present[i])
+            {
+                widest = MathF.Max(widest, layer.Boxes[i].MaxX - layer.Boxes[i].MinX);
+            }
+        }
+
+        return widest;
+    }
+
+    /// <summary>One box against every box taking part in <paramref name="few"/>, by slot, with the grid's test.</summary>
+    private static void MeetEach(in ContactBox box, LayerColliders few, float widest, ref Across visitor)
+    {
+        for (var slot = 0; slot < few.Count; slot++)
+        {
+            if (few.Present[slot])
+            {
+                visitor.Meet(box, few.Boxes[slot], widest, slot);
+            }
         }
     }
 
@@ -285,22 +327,20 @@ internal sealed class ContactSystem
     }
 
     /// <summary>One box of the crowd against a box of the few that shares a cell with it.</summary>
-    private struct Across(ContactSystem contacts, BoxGrid grid, LayerColliders few, LayerColliders many) : IBoxVisitor
+    private struct Across(ContactSystem contacts, BoxGrid? grid, LayerColliders few, LayerColliders many) : IBoxVisitor
     {
         public int Slot;
         public int Found;
         public int First;
         public int Second;
 
-        public void Visit(int item)
-        {
-            ref readonly var box = ref many.Boxes[Slot];
-            ref readonly var other = ref grid.Boxes[item];
+        public void Visit(int item) => Meet(many.Boxes[Slot], grid!.Boxes[item], grid.Widest, grid.Slots[item]);
 
+        public void Meet(in ContactBox box, in ContactBox other, float widest, int slot)
+        {
             // Only within the left-edge range a box of the few can reach from, as the search by left edge had it.
-            if (other.MinX >= box.MinX - grid.Widest && box.Overlaps(other))
+            if (other.MinX >= box.MinX - widest && box.Overlaps(other))
             {
-                var slot = grid.Slots[item];
                 (First, Second) = Found == 0 ? (slot, Second) : Found == 1 ? (First, slot) : (First, Second);
                 Found++;
                 contacts.Touching(many, Slot, few, slot);
