@@ -355,10 +355,22 @@ public sealed class SceneObject
         return true;
     }
 
-    /// <summary>The colliders of this object that take part in the scene's contacts (one, for an object of the scene file).</summary>
-    private Collider[] contactColliders = [];
+    // The colliders of this object that take part in the scene's contacts: one, for an object of the scene
+    // file, kept in a field of its own so that a copy makes nothing for it; any more in an array beside it.
+    private Collider? contactCollider;
+    private Collider[]? moreContactColliders;
 
-    internal void JoinedContacts(Collider collider) => contactColliders = [.. contactColliders, collider];
+    internal void JoinedContacts(Collider collider)
+    {
+        if (contactCollider is null)
+        {
+            contactCollider = collider;
+        }
+        else
+        {
+            moreContactColliders = [.. moreContactColliders ?? [], collider];
+        }
+    }
 
     /// <summary>
     /// Tells the contact layers of this object's colliders that its box may have moved or that it may have
@@ -366,10 +378,13 @@ public sealed class SceneObject
     /// </summary>
     internal void ContactsMayHaveChanged()
     {
-        var colliders = contactColliders;
-        for (var i = 0; i < colliders.Length; i++)
+        contactCollider?.Touched();
+        if (moreContactColliders is { } more)
         {
-            colliders[i].Touched();
+            for (var i = 0; i < more.Length; i++)
+            {
+                more[i].Touched();
+            }
         }
     }
 
