@@ -126,6 +126,19 @@ public sealed class FirstGameHintsTests
         Assert.Null(Step(hints, run, pointer));
     }
 
+    [Fact]
+    public void No_hint_stands_over_the_pause_panel_and_the_hint_that_matters_comes_back_on_resume()
+    {
+        using var run = TestRun.Battlefield().RunUntil(1);
+        var hints = new FirstGameHints(() => true);
+        hints.Watch(run.Runtime);
+        var pointer = new PlayerInput();
+        Assert.StartsWith("Press the tick", Step(hints, run, pointer, "Spawner.Archier"), StringComparison.Ordinal);
+        Assert.Null(Step(hints, run, pointer, "Castle.Pause"));
+        Assert.Null(Step(hints, run, pointer));
+        Assert.StartsWith("Press the tick", Step(hints, run, pointer, "Castle.ReturnPause"), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(true, "Waves", 1)]

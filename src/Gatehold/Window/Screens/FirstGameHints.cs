@@ -93,7 +93,10 @@ internal sealed class FirstGameHints
         }
 
         showing = null;
-        if (view.CastleFallen || !on())
+
+        // Over a stopped game (its pause panel, the settings opened from it) a hint would point at what the
+        // player cannot do now, and stand over the panel's own controls.
+        if (view.CastleFallen || world.TimeScale == 0f || !on())
         {
             return;
         }
