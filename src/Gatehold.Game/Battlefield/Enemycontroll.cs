@@ -92,6 +92,12 @@ public sealed class Enemycontroll : Record
         var buildings = targets!;
         buildings.Refresh(build, World.Clock.Now);
         var obj = Object;
+        var unpushed = !jumpl && !jumpr;
+        if (unpushed && stood.Repeats(buildings, obj, speed))
+        {
+            return;
+        }
+
         var parent = obj.Parent;
         if (obj.Rotation != 0f || (parent is not null && (parent.Rotation != 0f || parent.LossyScale != Vector3.One)))
         {
@@ -106,12 +112,6 @@ public sealed class Enemycontroll : Record
         // made on a copy, written once at the end.
         var origin = parent?.Position;
         var local = obj.LocalPosition;
-        var unpushed = !jumpl && !jumpr;
-        if (unpushed && stood.Repeats(buildings, origin, local, speed))
-        {
-            return;
-        }
-
         var plain = new LocalWalk(origin, local);
         var walked = Walk(ref plain, sprite, out var kept);
         if (walked)
@@ -119,7 +119,7 @@ public sealed class Enemycontroll : Record
             obj.LocalPosition = plain.Local;
         }
 
-        stood = unpushed && walked && kept && plain.Local == local ? StillStep.Taken(buildings, origin, local, speed) : default;
+        stood = unpushed && walked && kept && plain.Local == local ? StillStep.Taken(buildings, obj, speed) : default;
     }
 
     /// <summary>

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Gatehold.Engine.Core;
 using Gatehold.Game.Support;
 
 namespace Gatehold.Game.Battlefield;
@@ -8,32 +8,28 @@ namespace Gatehold.Game.Battlefield;
 /// The walk reads nothing but where the enemy stands, its speed, the pushes and the buildings, so a step taken
 /// from the same place, at the same speed, unpushed and with the buildings as they were, stands still too and
 /// changes nothing: a crowd waiting at its target (nearly every enemy step at the quiet end of a wave) passes
-/// over its walk.
+/// over its walk. "The same place" is the enemy's world transform unchanged since (its version): nothing moved
+/// it, nor its parent, nor turned or scaled either, so the step would be the plain one again, from there.
 /// </summary>
 internal readonly struct StillStep
 {
     private readonly BuildingTargets? targets;
     private readonly int version;
-    private readonly Vector3? origin;
-    private readonly Vector3 local;
+    private readonly int worldVersion;
     private readonly float speed;
 
-    private StillStep(BuildingTargets targets, Vector3? origin, Vector3 local, float speed)
+    private StillStep(BuildingTargets targets, int worldVersion, float speed)
     {
         this.targets = targets;
         version = targets.Version;
-        this.origin = origin;
-        this.local = local;
+        this.worldVersion = worldVersion;
         this.speed = speed;
     }
 
-    /// <summary>
-    /// A step that kept the enemy at <paramref name="local"/> under a parent standing at <paramref name="origin"/>
-    /// (none at the top level), walking at <paramref name="speed"/>.
-    /// </summary>
-    public static StillStep Taken(BuildingTargets targets, Vector3? origin, Vector3 local, float speed) => new(targets, origin, local, speed);
+    /// <summary>A plain step that kept <paramref name="enemy"/> where it stood, walking at <paramref name="speed"/>.</summary>
+    public static StillStep Taken(BuildingTargets targets, SceneObject enemy, float speed) => new(targets, enemy.WorldVersion, speed);
 
-    /// <summary>Whether a step from there would be this one again: the same place, speed and buildings.</summary>
-    public bool Repeats(BuildingTargets current, Vector3? origin, Vector3 local, float speed) =>
-        targets == current && version == current.Version && this.local == local && this.origin == origin && this.speed == speed;
+    /// <summary>Whether a step of <paramref name="enemy"/> would be this one again: the same place, speed and buildings.</summary>
+    public bool Repeats(BuildingTargets current, SceneObject enemy, float speed) =>
+        targets == current && version == current.Version && enemy.WorldUnchangedSince(worldVersion) && this.speed == speed;
 }

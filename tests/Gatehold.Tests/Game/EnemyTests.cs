@@ -73,12 +73,17 @@ public sealed class EnemyTests
     [InlineData("its tower destroyed")]
     [InlineData("moved away")]
     [InlineData("pushed by the hero")]
+    [InlineData("its spawn point moved")]
     public void An_enemy_standing_at_its_target_walks_again_when_what_its_walk_reads_changes(string change)
     {
         using var run = TestRun.Battlefield(Quiet);
         var tower = run.Place(-6, 0, confirm: true);
         var at = tower.Position;
-        var enemy = Enemy(run, at.X + 0.004f, at.Y - 0.8f);
+        var world = run.Runtime.World;
+        var spawn = run.Object("spawn-0");
+        var enemy = change == "its spawn point moved"
+            ? world.Copy(world.Templates["goblin"], new Vector3(at.X + 0.004f, at.Y - 0.8f, 0), 0f, spawn)
+            : Enemy(run, at.X + 0.004f, at.Y - 0.8f);
         var record = enemy.Require<Enemycontroll>();
         run.Frames(30);
         Assert.Same(tower, TargetOf(enemy));
@@ -103,6 +108,11 @@ public sealed class EnemyTests
                 record.jumpl = true;
                 run.Frames(3);
                 Assert.True(enemy.Position.X < stood.X - 0.01f, "the push moves it left");
+                break;
+            case "its spawn point moved":
+                spawn.Position -= new Vector3(1, 0, 0);
+                run.Frames(3);
+                Assert.True(enemy.Position.X > stood.X - 1, "it walks back to its tower");
                 break;
         }
     }
