@@ -15,8 +15,7 @@ namespace Gatehold.Engine.Core;
 /// has not changed, against a grid that has not, touches what its last search found without searching again.
 /// Which pairs touched in the previous step is kept by the younger object of each pair, with the step in
 /// which it last saw the other: an object has one collider and touches few others, so a lasting contact
-/// costs a look at a couple of entries beside the box; a pair met again without a search is not even that,
-/// its memory told once, before it is next read or the slots move. The contacts are delivered in the order of their
+/// costs a look at a couple of entries beside the box. The contacts are delivered in the order of their
 /// objects' ids, whatever order the search found them in.
 /// </remarks>
 internal sealed class ContactSystem
@@ -25,10 +24,6 @@ internal sealed class ContactSystem
     private readonly ContactLayers layers;
     private bool removedSinceLastStep;
     private int[][] touchTable = [];
-
-    // By layer and the layer it searched: the last step in which one of its colliders met its partners again
-    // without a search and left their memory untold (see TellUntold).
-    private int[][] untoldAt = [];
     private LayerColliders[] byLayer = [];
 
     // Room for the contacts that begin in one step of a busy battle from the start, so that a step that
@@ -130,19 +125,6 @@ internal sealed class ContactSystem
 
     private void DropRemoved()
     {
-        // The pairs met again without a search name their partners by slot: they are told to their memory
-        // before the slots move.
-        for (var a = 0; a < touchTable.Length; a++)
-        {
-            foreach (var b in touchTable[a])
-            {
-                if (b != a)
-                {
-                    TellUntold(a, b, step);
-                }
-            }
-        }
-
         colliderCount = 0;
         foreach (var layer in byLayer)
         {
@@ -158,7 +140,6 @@ internal sealed class ContactSystem
         {
             touchTable = layers.TouchTable();
             EnsureLayers(touchTable.Length);
-            untoldAt = [.. touchTable.Select(_ => new int[touchTable.Length])];
 
             // Either layer of a pair may search the other (see Gridded), and what it met is kept from its
             // first search on: made now for both, so that a side taken for the first time in the middle of
@@ -216,10 +197,6 @@ internal sealed class ContactSystem
             return;
         }
 
-        // The layers may have searched the other way round in the step before (the steadier one is gridded):
-        // what the few met again then without a search is told now, before the memory is read from this side.
-        TellUntold(fewIndex, manyIndex, step - 1);
-
         // A few boxes against a few (the shots in flight against the enemies still standing) are met each
         // against each: laying a grid over three boxes every step costs more than it saves.
         var byEach = few.PresentCount * many.PresentCount <= MetEachAgainstEach;
@@ -230,7 +207,6 @@ internal sealed class ContactSystem
         var boxes = many.Boxes.AsSpan(0, many.Count);
         var present = many.Present.AsSpan(0, many.Count);
         var recent = many.RecentAgainst(fewIndex);
-        var untold = false;
         for (var i = 0; i < boxes.Length; i++)
         {
             if (!present[i])
@@ -241,16 +217,17 @@ internal sealed class ContactSystem
             ref var met = ref recent[i];
             if (fewSteady && met.StillHold(step) && !many.ChangedIn(i, step))
             {
-                // The same partners as in the step before, so nothing begins: the memory of the pairs is
-                // told only when it is next read (below) or the slots move, for a standing crowd never.
                 met.At = step;
-                untold |= met.Count > 0;
-                continue;
-            }
+                if (met.Count > 0)
+                {
+                    Touching(many, i, few, met.First);
+                    if (met.Count > 1)
+                    {
+                        Touching(many, i, few, met.Second);
+                    }
+                }
 
-            if (met.At == step - 1 && met.Told != met.At)
-            {
-                Tell(many, i, few, met);
+                continue;
             }
 
             visitor.Slot = i;
@@ -264,62 +241,8 @@ internal sealed class ContactSystem
                 grid.Visit(boxes[i], ref visitor);
             }
 
-            met = new RecentPartners { At = step, Told = step, Count = visitor.Found <= 2 ? visitor.Found : -1, First = visitor.First, Second = visitor.Second };
+            met = new RecentPartners { At = step, Count = visitor.Found <= 2 ? visitor.Found : -1, First = visitor.First, Second = visitor.Second };
         }
-
-        if (untold)
-        {
-            untoldAt[manyIndex][fewIndex] = step;
-        }
-    }
-
-    /// <summary>Tells the memory what the collider in <paramref name="slot"/> met again without a search, as of the last step it did.</summary>
-    private void Tell(LayerColliders many, int slot, LayerColliders few, in RecentPartners met)
-    {
-        if (met.Count > 0)
-        {
-            Renew(many, slot, few, met.First, met.At);
-            if (met.Count > 1)
-            {
-                Renew(many, slot, few, met.Second, met.At);
-            }
-        }
-    }
-
-    /// <summary>Every untold meeting in step <paramref name="last"/> of a collider of layer <paramref name="manyIndex"/> with those of <paramref name="fewIndex"/>, told.</summary>
-    private void TellUntold(int manyIndex, int fewIndex, int last)
-    {
-        if (untoldAt[manyIndex][fewIndex] != last)
-        {
-            return;
-        }
-
-        var (many, few) = (byLayer[manyIndex], byLayer[fewIndex]);
-        var recent = many.RecentAgainst(fewIndex);
-        for (var i = 0; i < recent.Length; i++)
-        {
-            ref var met = ref recent[i];
-            if (met.At == last && met.Told != met.At)
-            {
-                Tell(many, i, few, met);
-                met.Told = met.At;
-            }
-        }
-
-        untoldAt[manyIndex][fewIndex] = 0;
-    }
-
-    /// <summary>A pair's memory told that it touched in <paramref name="at"/>; a pair still touching begins nothing.</summary>
-    private void Renew(LayerColliders layerA, int slotA, LayerColliders layerB, int slotB, int at)
-    {
-        var idA = layerA.Boxes[slotA].Id;
-        var idB = layerB.Boxes[slotB].Id;
-        if (idA > idB)
-        {
-            (layerA, slotA, idA, layerB, slotB, idB) = (layerB, slotB, idB, layerA, slotA, idA);
-        }
-
-        layerB.Memory[slotB].Touch(idB, idA, at, further);
     }
 
     /// <summary>The most pairs of boxes of two layers that are met each against each rather than through a grid.</summary>

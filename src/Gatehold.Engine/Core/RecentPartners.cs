@@ -18,13 +18,6 @@ internal struct RecentPartners
 
     public int Second;
 
-    /// <summary>
-    /// The last step in which the pairs' memory (<see cref="ContactMemory"/>) was told that these still touch.
-    /// A collider meeting its partners again without a search leaves the memory untold; it is told once,
-    /// for the last such step, before anything reads it or the slots move (see ContactSystem).
-    /// </summary>
-    public int Told;
-
     /// <summary>Whether a collider searched in the step before and not changed since touches just these in <paramref name="step"/>.</summary>
     public readonly bool StillHold(int step) => At == step - 1 && Count >= 0;
 }
