@@ -46,8 +46,9 @@ public sealed class StoreTests : IDisposable
     public async Task A_headless_run_beside_another_on_one_store_never_lowers_the_best_wave()
     {
         // The long run opens the store and keeps raising its best wave; the short run, started once the long one
-        // has written its first wave, writes 20. The long run is stopped only after it has written again, so its
-        // write after the other's is the one that must keep 20, however slowly either process starts.
+        // has written its first wave, writes 500, a wave the long one cannot reach in the test's time (it climbs
+        // some twenty waves in its first seconds). The long run is stopped only after it has written again, so its
+        // write after the other's is the one that must keep 500, however slowly or quickly either process runs.
         var cancel = TestContext.Current.CancellationToken;
         var home = Directory.CreateDirectory(Path.Combine(folder, "home")).FullName;
         using var climbing = RealProgram.Start(home, ["simulate", "--seconds", "86400", "--set", "Castle.healthscore=100000000", "--store", File, "--trace", "/dev/null"]);
@@ -58,7 +59,7 @@ public sealed class StoreTests : IDisposable
                 await Task.Delay(20, cancel);
             }
 
-            var (code, _, error) = await RealProgram.Run(home, ["simulate", "--seconds", "0", "--set", "Spawner.numwave=20", "--store", File, "--trace", "/dev/null"]);
+            var (code, _, error) = await RealProgram.Run(home, ["simulate", "--seconds", "0", "--set", "Spawner.numwave=500", "--store", File, "--trace", "/dev/null"]);
             Assert.True(code == 0, error);
             var shortWrote = System.IO.File.GetLastWriteTimeUtc(File);
             var until = DateTime.UtcNow.AddMinutes(2);
@@ -80,7 +81,7 @@ public sealed class StoreTests : IDisposable
             await climbing.WaitForExitAsync(cancel);
         }
 
-        Assert.Equal(20, OpenQuietly(File).GetInt(Spawner.BestWaveKey));
+        Assert.Equal(500, OpenQuietly(File).GetInt(Spawner.BestWaveKey));
     }
 
     [Fact]
