@@ -37,10 +37,34 @@ public abstract class Record : Component, IRoutineOwner
     /// </summary>
     protected void RestUntilMoved() => World.RestFrame(this);
 
+    /// <summary>
+    /// Leaves this record's <see cref="Frame"/> uncalled until someone calls <see cref="WakeFrame"/>: for a
+    /// frame that does nothing until a field it reads changes, whose writers then wake it.
+    /// </summary>
+    protected void RestFrameUntilWoken() => World.RestFrameUntilWoken(this);
+
+    /// <summary>Calls this record's <see cref="Frame"/> again from its next turn when it rests; nothing when it does not.</summary>
+    public void WakeFrame() => World.WakeFrame(this);
+
     /// <summary>Runs once per fixed physics step (0.02 s of scaled time) while the object is active.</summary>
     public virtual void PhysicsStep()
     {
     }
+
+    /// <summary>
+    /// Leaves this record's <see cref="PhysicsStep"/> uncalled until its object's world transform next changes,
+    /// the object is hidden or destroyed, <paramref name="condition"/>'s version is no longer
+    /// <paramref name="version"/>, or someone calls <see cref="WakeStep"/>: for a step that does nothing while
+    /// those stay (an enemy standing at its target), so that a standing crowd costs the step's loop a mark
+    /// each. Only one record of an object rests so at a time; another's asking is passed over.
+    /// </summary>
+    protected void RestStep(IRestCondition? condition, int version) => World.RestStep(this, condition, version);
+
+    /// <summary>
+    /// Calls this record's <see cref="PhysicsStep"/> again from its next turn when it rests (see
+    /// <see cref="RestStep"/>): for code that changed a field the step reads. Nothing when it does not rest.
+    /// </summary>
+    public void WakeStep() => World.WakeStep(this);
 
     /// <summary>Runs when a trigger contact between this object's collider and <paramref name="other"/> begins.</summary>
     public virtual void ContactBegins(Collider other)

@@ -305,6 +305,7 @@ public sealed class SceneObject
 
         activeInHierarchy = value;
         ContactsMayHaveChanged();
+        WakeRestingStep();
         for (var i = 0; i < children.Count; i++)
         {
             children[i].RefreshActiveInHierarchy();
@@ -315,6 +316,7 @@ public sealed class SceneObject
     {
         IsAlive = false;
         restingUntilMoved = null;
+        restingStep = null;
         parent?.children.Remove(this);
     }
 
@@ -353,6 +355,32 @@ public sealed class SceneObject
         UpdateWorld();
         restingUntilMoved = record;
         return true;
+    }
+
+    // A record of this object whose physics step rests until the object moves, hides or goes (see Record.RestStep).
+    private Record? restingStep;
+
+    /// <summary>Lets <paramref name="record"/>'s step rest until this object moves, hides or goes; false when another record's already does.</summary>
+    internal bool RestStepUntilMoved(Record record)
+    {
+        if (restingStep is not null && !ReferenceEquals(restingStep, record))
+        {
+            return false;
+        }
+
+        UpdateWorld();
+        restingStep = record;
+        return true;
+    }
+
+    /// <summary>Calls the resting step of this object again: it moved, or it may no longer be called at all.</summary>
+    internal void WakeRestingStep()
+    {
+        if (restingStep is { } resting)
+        {
+            restingStep = null;
+            World?.WakeStep(resting);
+        }
     }
 
     // The colliders of this object that take part in the scene's contacts: one, for an object of the scene
@@ -427,6 +455,7 @@ public sealed class SceneObject
             World?.WakeFrame(resting);
         }
 
+        WakeRestingStep();
         if (!childMayBeClean)
         {
             return;

@@ -25,6 +25,9 @@ public sealed class World
     // Beside the per-frame records, by place: whether the record rests until its object moves (RestUntilMoved).
     private bool[] frameResting = new bool[64];
     private readonly List<Record> physicsRecords = [];
+
+    // Beside the physics records, by place: whether the record's step rests, and on what (RestStep).
+    private StepRest[] stepRests = new StepRest[64];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly SceneSlots slots = new();
     private readonly List<PartList> partLists = [];
@@ -298,6 +301,12 @@ public sealed class World
             {
                 record.PhysicsIndex = physicsRecords.Count;
                 physicsRecords.Add(record);
+                if (stepRests.Length < physicsRecords.Count)
+                {
+                    Array.Resize(ref stepRests, stepRests.Length * 2);
+                }
+
+                stepRests[record.PhysicsIndex] = default;
             }
 
             Guard(record, nameof(Record.Start), static r => r.Start());
@@ -347,9 +356,37 @@ public sealed class World
     private void StepEach(List<Record> records, int count)
     {
         var ahead = count >= FetchAheadFrom;
+
+        // The condition last asked, and its answer: good until some record's step runs.
+        IRestCondition? asked = null;
+        var answer = 0;
         for (var i = calling; i < count; i++)
         {
             calling = i;
+
+            // Read afresh each time: a record's step may wake another.
+            ref var rest = ref stepRests[i];
+            if (rest.Resting)
+            {
+                if (rest.Condition is not { } condition)
+                {
+                    continue;
+                }
+
+                if (!ReferenceEquals(condition, asked))
+                {
+                    answer = condition.CurrentVersion();
+                    asked = condition;
+                }
+
+                if (answer == rest.Version)
+                {
+                    continue;
+                }
+
+                rest = default;
+            }
+
             if (ahead)
             {
                 FetchAhead(records, i, count);
@@ -358,6 +395,7 @@ public sealed class World
             var record = records[i];
             if (Callable(record))
             {
+                asked = null;
                 record.PhysicsStep();
             }
         }
@@ -423,12 +461,40 @@ public sealed class World
         }
     }
 
-    /// <summary>Calls a resting per-frame record again: its object's world transform changed.</summary>
+    /// <summary>Leaves a per-frame record uncalled until it is woken.</summary>
+    internal void RestFrameUntilWoken(Record record)
+    {
+        if (record.FrameIndex >= 0)
+        {
+            frameResting[record.FrameIndex] = true;
+        }
+    }
+
+    /// <summary>Calls a resting per-frame record again: its object's world transform changed, or it was woken.</summary>
     internal void WakeFrame(Record record)
     {
         if (record.FrameIndex >= 0)
         {
             frameResting[record.FrameIndex] = false;
+        }
+    }
+
+    /// <summary>Leaves a physics record's step uncalled until its object moves, hides or goes, the condition's version moves, or it is woken.</summary>
+    internal void RestStep(Record record, IRestCondition? condition, int version)
+    {
+        // A resting step is passed over without asking whether its object may be called: it may, or it would not rest.
+        if (record.PhysicsIndex >= 0 && record.Object.Steppable && record.Object.RestStepUntilMoved(record))
+        {
+            stepRests[record.PhysicsIndex] = new StepRest(condition, version);
+        }
+    }
+
+    /// <summary>Calls a resting physics record's step again from its next turn.</summary>
+    internal void WakeStep(Record record)
+    {
+        if (record.PhysicsIndex >= 0)
+        {
+            stepRests[record.PhysicsIndex] = default;
         }
     }
 
@@ -497,8 +563,8 @@ public sealed class World
         if (removedThisFrame)
         {
             SweepObjects();
-            SweepRecords(frameRecords, ref firstRemovedFrameRecord, frameResting);
-            SweepRecords(physicsRecords, ref firstRemovedPhysicsRecord, null);
+            SweepFrameRecords();
+            SweepPhysicsRecords();
             for (var i = 0; i < partLists.Count; i++)
             {
                 partLists[i].DropRemoved();
@@ -551,32 +617,45 @@ public sealed class World
         firstRemovedObject = int.MaxValue;
     }
 
-    /// <summary>Sweeps the removed records out of one of the lists; the per-frame list's resting marks move with their records.</summary>
-    private static void SweepRecords(List<Record> records, ref int firstRemoved, bool[]? resting)
+    // The removed records are swept out of each list; the marks beside a list move with their records.
+    private void SweepFrameRecords()
     {
-        var entries = CollectionsMarshal.AsSpan(records);
-        var to = Math.Min(firstRemoved, entries.Length);
+        var entries = CollectionsMarshal.AsSpan(frameRecords);
+        var to = Math.Min(firstRemovedFrameRecord, entries.Length);
         for (var i = to; i < entries.Length; i++)
         {
             var record = entries[i];
             if (record.Owner!.IsAlive)
             {
-                if (resting is not null)
-                {
-                    record.FrameIndex = to;
-                    resting[to] = resting[i];
-                }
-                else
-                {
-                    record.PhysicsIndex = to;
-                }
-
+                record.FrameIndex = to;
+                frameResting[to] = frameResting[i];
                 entries[to++] = record;
             }
         }
 
-        records.RemoveRange(to, records.Count - to);
-        firstRemoved = int.MaxValue;
+        frameRecords.RemoveRange(to, frameRecords.Count - to);
+        firstRemovedFrameRecord = int.MaxValue;
+    }
+
+    private void SweepPhysicsRecords()
+    {
+        var entries = CollectionsMarshal.AsSpan(physicsRecords);
+        var to = Math.Min(firstRemovedPhysicsRecord, entries.Length);
+        for (var i = to; i < entries.Length; i++)
+        {
+            var record = entries[i];
+            if (record.Owner!.IsAlive)
+            {
+                record.PhysicsIndex = to;
+                stepRests[to] = stepRests[i];
+                entries[to++] = record;
+            }
+        }
+
+        // The places left behind let go of their conditions.
+        Array.Clear(stepRests, to, entries.Length - to);
+        physicsRecords.RemoveRange(to, physicsRecords.Count - to);
+        firstRemovedPhysicsRecord = int.MaxValue;
     }
 
     /// <summary>Ends the scene: every record hears it is destroyed and every routine ends.</summary>
@@ -680,6 +759,7 @@ public sealed class World
     private static void MarkPending(SceneObject obj)
     {
         obj.IsDestroyPending = true;
+        obj.WakeRestingStep();
         obj.InterfaceChanged();
         obj.ContactsMayHaveChanged();
         foreach (var child in obj.Children)

@@ -32,9 +32,13 @@ public sealed class Enemycontroll : Record
     /// <summary>The bar whose local scale shows the remaining health.</summary>
     public SceneObject? healthbar;
 
+    /// <summary>Set by the spawner before the enemy's first frame; after it, a change goes through <see cref="TakeDamag"/>, which shows it.</summary>
     public float health;
 
-    /// <summary>Step length in world units per physics step.</summary>
+    /// <summary>
+    /// Step length in world units per physics step. Once the enemy has started, a change goes through its own
+    /// slow-downs, which wake its resting step (<see cref="Record.RestStep"/>).
+    /// </summary>
     public float speed;
 
     /// <summary>The speed remembered at start; frost slows relative to it and restores it.</summary>
@@ -54,6 +58,7 @@ public sealed class Enemycontroll : Record
 
     public bool isdead;
 
+    /// <summary>Pushed left or right by the hero's strike: set through <see cref="Push"/>, which a standing enemy's resting step hears.</summary>
     public bool jumpl;
 
     public bool jumpr;
@@ -86,7 +91,7 @@ public sealed class Enemycontroll : Record
         if (build != buildSnapshot)
         {
             buildSnapshot = build;
-            targets = build.Shared<BuildingTargets>();
+            targets = BuildingTargets.Of(World, build);
         }
 
         var buildings = targets!;
@@ -95,6 +100,7 @@ public sealed class Enemycontroll : Record
         var unpushed = !jumpl && !jumpr;
         if (unpushed && stood.Repeats(buildings, obj, speed))
         {
+            RestStep(buildings, buildings.Version);
             return;
         }
 
@@ -120,6 +126,13 @@ public sealed class Enemycontroll : Record
         }
 
         stood = unpushed && walked && kept && plain.Local == local ? StillStep.Taken(buildings, obj, speed) : default;
+
+        // Until it moves, the buildings change, or its speed or a push does (whoever changes those wakes it),
+        // every step would be this one again.
+        if (!stood.IsEmpty)
+        {
+            RestStep(buildings, buildings.Version);
+        }
     }
 
     /// <summary>
@@ -258,14 +271,22 @@ public sealed class Enemycontroll : Record
             animator.SetTrigger(Object.Require<Sprite>().FlipX ? "IsDeathL" : "IsDeath");
             StartRoutine(death());
             isdead = true;
+            WokenByDeath?.WakeFrame();
         }
+
+        // Nothing more to show until the health changes, which only a blow does.
+        RestFrameUntilWoken();
     }
+
+    /// <summary>A record of this enemy whose frame rests until the enemy starts to die, woken then, later in the same frame.</summary>
+    internal Record? WokenByDeath { get; set; }
 
     /// <summary>The one way to hurt an enemy: its hit sound plays and its health falls, also while it dies.</summary>
     public void TakeDamag(int damag)
     {
         Object.Require<SoundSource>().PlayOneShot(attack);
         health -= damag;
+        WakeFrame();
     }
 
     /// <summary>Slows the enemy to a quarter of its speed for 1.9 seconds.</summary>
@@ -278,17 +299,39 @@ public sealed class Enemycontroll : Record
     /// <summary>The slow-down: a share of the start speed, then the full speed again.</summary>
     public IEnumerator<Wait> freze()
     {
-        speed = startspeed * FrozenSpeedShare;
+        SetSpeed(startspeed * FrozenSpeedShare);
         yield return Wait.Seconds(FrozenSeconds);
-        speed = startspeed;
+        SetSpeed(startspeed);
     }
 
     /// <summary>The slow-down of an upgraded frost tower's shot: a share of the start speed for as long.</summary>
     internal IEnumerator<Wait> SlowTo(float share)
     {
-        speed = startspeed * share;
+        SetSpeed(startspeed * share);
         yield return Wait.Seconds(1.9f);
-        speed = startspeed;
+        SetSpeed(startspeed);
+    }
+
+    /// <summary>A new speed, which a standing enemy's resting step must see.</summary>
+    private void SetSpeed(float value)
+    {
+        speed = value;
+        WakeStep();
+    }
+
+    /// <summary>The hero's push to the left or the right, which a standing enemy's resting step must see.</summary>
+    public void Push(bool left)
+    {
+        if (left)
+        {
+            jumpl = true;
+        }
+        else
+        {
+            jumpr = true;
+        }
+
+        WakeStep();
     }
 
     /// <summary>Touching a tower or the castle starts that building's contact damage.</summary>

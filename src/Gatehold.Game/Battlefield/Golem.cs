@@ -9,11 +9,18 @@ public sealed class Golem : Record
 
     private Enemycontroll? enemy;
 
+    public override void Start() => (enemy ??= Object.Require<Enemycontroll>()).WokenByDeath = this;
+
     public override void Frame()
     {
         if ((enemy ??= Object.Require<Enemycontroll>()).isdead)
         {
             text!.SetActive(true);
+        }
+        else
+        {
+            // The enemy's death wakes it, later in the same frame.
+            RestFrameUntilWoken();
         }
     }
 }

@@ -26,6 +26,9 @@ internal readonly struct StillStep
         this.speed = speed;
     }
 
+    /// <summary>Whether this is the empty step (the default) that no step repeats.</summary>
+    public bool IsEmpty => targets is null;
+
     /// <summary>A plain step that kept <paramref name="enemy"/> where it stood, walking at <paramref name="speed"/>.</summary>
     public static StillStep Taken(BuildingTargets targets, SceneObject enemy, float speed) => new(targets, enemy.WorldVersion, speed);
 

@@ -46,13 +46,13 @@ public sealed partial class PlayerControll
             var record = enemy.Require<Enemycontroll>();
             if (!facingLeft)
             {
-                record.jumpr = true;
+                record.Push(left: false);
                 StartRoutine(jumpEnemy(enemy));
             }
 
             if (facingLeft)
             {
-                record.jumpl = true;
+                record.Push(left: true);
                 StartRoutine(jumpEnemy(enemy));
             }
 

@@ -10,10 +10,23 @@ namespace Gatehold.Game.Support;
 /// The enemies' view of the buildings they may walk at, kept with one snapshot of the building tag and
 /// read again once a physics step: which of them count as built and where those stand. Its version moves
 /// on only when that changes, so an enemy's earlier choice can stand for as long as its own moves allow.
+/// An enemy standing still rests on it: asked at the enemy's turn, it reads the buildings as the enemy's
+/// step would have, and a view of a set of buildings that has since changed answers that all must walk.
 /// </summary>
-internal sealed class BuildingTargets
+internal sealed class BuildingTargets : IRestCondition
 {
     private double refreshedAt = double.NaN;
+    private World? world;
+    private TagSnapshot? buildings;
+
+    /// <summary>The view kept with <paramref name="snapshot"/>, the world's snapshot of the building tag.</summary>
+    public static BuildingTargets Of(World world, TagSnapshot snapshot)
+    {
+        var targets = snapshot.Shared<BuildingTargets>();
+        targets.world = world;
+        targets.buildings = snapshot;
+        return targets;
+    }
 
     /// <summary>Bumped whenever a building starts or stops counting, or one that counts moves.</summary>
     public int Version { get; private set; }
@@ -36,6 +49,19 @@ internal sealed class BuildingTargets
         {
             ReadAgain(buildings, now);
         }
+    }
+
+    /// <summary>The version after this step's reading, or −1 once the building tag's set is another: versions start at 0.</summary>
+    int IRestCondition.CurrentVersion()
+    {
+        var current = world!.FindWithTag(Enemycontroll.BuildingTag);
+        if (current != buildings)
+        {
+            return -1;
+        }
+
+        Refresh(current, world.Clock.Now);
+        return Version;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

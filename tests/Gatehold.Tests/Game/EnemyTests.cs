@@ -105,7 +105,7 @@ public sealed class EnemyTests
                 Assert.True(enemy.Position.X > stood.X - 1, "it walks back to its tower");
                 break;
             case "pushed by the hero":
-                record.jumpl = true;
+                record.Push(left: true);
                 run.Frames(3);
                 Assert.True(enemy.Position.X < stood.X - 0.01f, "the push moves it left");
                 break;
@@ -174,16 +174,25 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_golem_shows_its_reward_while_it_dies()
+    public void A_golem_shows_its_blow_and_its_reward_in_the_frame_it_starts_to_die()
     {
         using var run = TestRun.Battlefield(Quiet);
         var golem = Enemy(run, -10, 0, "golem");
-        run.Frames();
+        var record = golem.Require<Enemycontroll>();
+        run.Frames(10);
         var text = golem.Children.Single(c => c.Name == "Golem reward");
         Assert.False(text.ActiveSelf);
-        golem.Require<Enemycontroll>().TakeDamag(100);
-        run.Frames(2);
+
+        record.TakeDamag(1);
+        run.Frames(1);
+        Assert.Equal(0.5f * record.health / (record.health + 1), record.healthbar!.LocalScale.X, 5);
+        Assert.False(text.ActiveSelf);
+
+        record.TakeDamag(1000);
+        run.Frames(1);
+        Assert.True(record.isdead);
         Assert.True(text.ActiveSelf);
+        Assert.Equal(0f, record.healthbar.LocalScale.X);
     }
 
     [Fact]

@@ -101,3 +101,30 @@ public sealed class Holder : Record
     public SceneObject? outside;
     public SceneObject[] both = [];
 }
+
+/// <summary>A physics step that rests after each call, on <see cref="Condition"/> when there is one, and counts its calls.</summary>
+public sealed class Rester : Record
+{
+    public int steps;
+
+    internal CountedCondition? Condition { get; set; }
+
+    public override void PhysicsStep()
+    {
+        steps++;
+        RestStep(Condition, Condition?.Version ?? 0);
+    }
+}
+
+/// <summary>A condition whose version a test sets, counting how often it is asked.</summary>
+public sealed class CountedCondition : IRestCondition
+{
+    public int Version;
+    public int Asked;
+
+    public int CurrentVersion()
+    {
+        Asked++;
+        return Version;
+    }
+}
