@@ -344,32 +344,24 @@ public sealed class SceneObject
     private Record? restingUntilMoved;
 
     /// <summary>Lets <paramref name="record"/> rest until this object's world transform changes; false when another record already does.</summary>
-    internal bool RestUntilMoved(Record record)
+    internal bool RestUntilMoved(Record record) => TakeRest(ref restingUntilMoved, record);
+
+    // A record of this object whose physics step rests until the object moves, hides or goes (see Record.RestStep).
+    private Record? restingStep;
+
+    /// <summary>Lets <paramref name="record"/>'s step rest until this object moves, hides or goes; false when another record's already does.</summary>
+    internal bool RestStepUntilMoved(Record record) => TakeRest(ref restingStep, record);
+
+    private bool TakeRest(ref Record? slot, Record record)
     {
-        if (restingUntilMoved is not null && !ReferenceEquals(restingUntilMoved, record))
+        if (slot is not null && !ReferenceEquals(slot, record))
         {
             return false;
         }
 
         // Only a worked-out transform moves its version, and wakes the record, at its next change.
         UpdateWorld();
-        restingUntilMoved = record;
-        return true;
-    }
-
-    // A record of this object whose physics step rests until the object moves, hides or goes (see Record.RestStep).
-    private Record? restingStep;
-
-    /// <summary>Lets <paramref name="record"/>'s step rest until this object moves, hides or goes; false when another record's already does.</summary>
-    internal bool RestStepUntilMoved(Record record)
-    {
-        if (restingStep is not null && !ReferenceEquals(restingStep, record))
-        {
-            return false;
-        }
-
-        UpdateWorld();
-        restingStep = record;
+        slot = record;
         return true;
     }
 

@@ -563,8 +563,8 @@ public sealed class World
         if (removedThisFrame)
         {
             SweepObjects();
-            SweepFrameRecords();
-            SweepPhysicsRecords();
+            SweepRecords(frameRecords, ref firstRemovedFrameRecord, frameResting, physics: false);
+            SweepRecords(physicsRecords, ref firstRemovedPhysicsRecord, stepRests, physics: true);
             for (var i = 0; i < partLists.Count; i++)
             {
                 partLists[i].DropRemoved();
@@ -617,45 +617,34 @@ public sealed class World
         firstRemovedObject = int.MaxValue;
     }
 
-    // The removed records are swept out of each list; the marks beside a list move with their records.
-    private void SweepFrameRecords()
+    /// <summary>Sweeps the removed records out of one of the lists; the marks beside it move with their records.</summary>
+    private static void SweepRecords<TMark>(List<Record> records, ref int firstRemoved, TMark[] marks, bool physics)
     {
-        var entries = CollectionsMarshal.AsSpan(frameRecords);
-        var to = Math.Min(firstRemovedFrameRecord, entries.Length);
+        var entries = CollectionsMarshal.AsSpan(records);
+        var to = Math.Min(firstRemoved, entries.Length);
         for (var i = to; i < entries.Length; i++)
         {
             var record = entries[i];
             if (record.Owner!.IsAlive)
             {
-                record.FrameIndex = to;
-                frameResting[to] = frameResting[i];
+                if (physics)
+                {
+                    record.PhysicsIndex = to;
+                }
+                else
+                {
+                    record.FrameIndex = to;
+                }
+
+                marks[to] = marks[i];
                 entries[to++] = record;
             }
         }
 
-        frameRecords.RemoveRange(to, frameRecords.Count - to);
-        firstRemovedFrameRecord = int.MaxValue;
-    }
-
-    private void SweepPhysicsRecords()
-    {
-        var entries = CollectionsMarshal.AsSpan(physicsRecords);
-        var to = Math.Min(firstRemovedPhysicsRecord, entries.Length);
-        for (var i = to; i < entries.Length; i++)
-        {
-            var record = entries[i];
-            if (record.Owner!.IsAlive)
-            {
-                record.PhysicsIndex = to;
-                stepRests[to] = stepRests[i];
-                entries[to++] = record;
-            }
-        }
-
-        // The places left behind let go of their conditions.
-        Array.Clear(stepRests, to, entries.Length - to);
-        physicsRecords.RemoveRange(to, physicsRecords.Count - to);
-        firstRemovedPhysicsRecord = int.MaxValue;
+        // The places left behind let go of what they held.
+        Array.Clear(marks, to, entries.Length - to);
+        records.RemoveRange(to, records.Count - to);
+        firstRemoved = int.MaxValue;
     }
 
     /// <summary>Ends the scene: every record hears it is destroyed and every routine ends.</summary>
