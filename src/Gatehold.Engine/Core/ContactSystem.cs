@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gatehold.Engine.Core;
 
 /// <summary>
@@ -296,17 +298,25 @@ internal sealed class ContactSystem
     {
         var idA = layerA.Boxes[slotA].Id;
         var idB = layerB.Boxes[slotB].Id;
-        if (idA > idB)
-        {
-            (layerA, slotA, idA, layerB, slotB, idB) = (layerB, slotB, idB, layerA, slotA, idA);
-        }
 
         // The younger object keeps the pair: a crowd's enemies each keep their castle, not the castle its crowd.
-        if (!layerB.Memory[slotB].Touch(idB, idA, step, further))
+        // Written out for each order rather than by swapping the six values: a crowd renews its pairs every step.
+        if (idA <= idB)
         {
-            begun.Add(new Begun(idA, idB, layerA.Colliders[slotA], layerB.Colliders[slotB]));
+            if (!layerB.Memory[slotB].Touch(idB, idA, step, further))
+            {
+                Begin(idA, idB, layerA.Colliders[slotA], layerB.Colliders[slotB]);
+            }
+        }
+        else if (!layerA.Memory[slotA].Touch(idA, idB, step, further))
+        {
+            Begin(idB, idA, layerB.Colliders[slotB], layerA.Colliders[slotA]);
         }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Begin(int older, int younger, Collider olderCollider, Collider youngerCollider) =>
+        begun.Add(new Begun(older, younger, olderCollider, youngerCollider));
 
     private void Deliver(Collider self, Collider other)
     {

@@ -409,14 +409,18 @@ public sealed class World
         var ahead = count >= FetchAheadFrom;
         for (var i = calling; i < count; i++)
         {
-            calling = i;
-
-            // Read afresh each time: a record's step may wake another, or make the list longer.
+            // Read afresh after each call: a record's frame may wake another. A few resting records are passed
+            // over by their marks, a longer run of them (a standing crowd's) in one search.
             if (frameResting[i])
             {
-                continue;
+                i = NextAwake(frameResting, i, count);
+                if (i == count)
+                {
+                    break;
+                }
             }
 
+            calling = i;
             if (ahead)
             {
                 FetchAhead(records, i, count);
@@ -431,6 +435,27 @@ public sealed class World
 
         calling = count;
     }
+
+    /// <summary>The first place from <paramref name="i"/> on whose record does not rest, or <paramref name="count"/>.</summary>
+    private static int NextAwake(bool[] resting, int i, int count)
+    {
+        var near = Math.Min(count, i + RestingRunSearched);
+        while (i < near && resting[i])
+        {
+            i++;
+        }
+
+        if (i < near || i == count)
+        {
+            return i;
+        }
+
+        var next = resting.AsSpan(i, count - i).IndexOf(false);
+        return next < 0 ? count : i + next;
+    }
+
+    // Below this, a search costs more than the marks it passes over (a battle's resting records come in twos and threes).
+    private const int RestingRunSearched = 8;
 
     // A record's call is too long for the processor to look past to the next records, scattered over the heap:
     // the record sixteen on is fetched now, and the object of the one eight on, whose record came eight calls

@@ -91,6 +91,26 @@ public sealed class RestingStepTests
         Assert.Equal((2, 2), (second.steps, third.steps));
     }
 
+    [Fact]
+    public void A_frame_woken_by_an_earlier_frame_in_a_long_run_of_resting_ones_is_called_in_the_same_frame()
+    {
+        using var scene = ScriptedScene.Of("""
+            objects:
+              - { key: waker, name: waker, records: { Scripted: {} } }
+            templates:
+              - { key: rester, name: rester, records: { Rester: {} } }
+            """);
+        var world = scene.Runtime.World;
+        var resters = Enumerable.Range(0, 40).Select(_ => world.Copy(world.Templates["rester"]).Require<Rester>()).ToArray();
+        scene.Frame();
+        scene.Frame();
+        Assert.All(resters, r => Assert.Equal(1, r.frames));
+
+        scene["waker"].onFrame = _ => resters[30].WakeFrame();
+        scene.Frame();
+        Assert.Equal([.. Enumerable.Repeat(1, 30), 2, .. Enumerable.Repeat(1, 9)], resters.Select(r => r.frames));
+    }
+
     /// <summary>Every record takes its first step, which rests it on one condition.</summary>
     private static CountedCondition Rest(World world)
     {

@@ -74,6 +74,7 @@ public sealed class EnemyTests
     [InlineData("moved away")]
     [InlineData("pushed by the hero")]
     [InlineData("its spawn point moved")]
+    [InlineData("slowed by frost")]
     public void An_enemy_standing_at_its_target_walks_again_when_what_its_walk_reads_changes(string change)
     {
         using var run = TestRun.Battlefield(Quiet);
@@ -81,9 +82,13 @@ public sealed class EnemyTests
         var at = tower.Position;
         var world = run.Runtime.World;
         var spawn = run.Object("spawn-0");
+
+        // Nearer than a step, an enemy stands: each step's move and its move back leave it there. Nearer than a
+        // step but further than a frozen one, it stands until frost slows it.
+        var off = change == "slowed by frost" ? 0.6f * world.Templates["goblin"].Require<Enemycontroll>().speed : 0.004f;
         var enemy = change == "its spawn point moved"
-            ? world.Copy(world.Templates["goblin"], new Vector3(at.X + 0.004f, at.Y - 0.8f, 0), 0f, spawn)
-            : Enemy(run, at.X + 0.004f, at.Y - 0.8f);
+            ? world.Copy(world.Templates["goblin"], new Vector3(at.X + off, at.Y - 0.8f, 0), 0f, spawn)
+            : Enemy(run, at.X + off, at.Y - 0.8f);
         var record = enemy.Require<Enemycontroll>();
         run.Frames(30);
         Assert.Same(tower, TargetOf(enemy));
@@ -108,6 +113,11 @@ public sealed class EnemyTests
                 record.Push(left: true);
                 run.Frames(3);
                 Assert.True(enemy.Position.X < stood.X - 0.01f, "the push moves it left");
+                break;
+            case "slowed by frost":
+                record.frezing();
+                run.Frames(3);
+                Assert.True(enemy.Position.X < stood.X - 0.001f, "at a quarter of its speed it steps nearer");
                 break;
             case "its spawn point moved":
                 spawn.Position -= new Vector3(1, 0, 0);

@@ -102,10 +102,17 @@ public sealed class Holder : Record
     public SceneObject[] both = [];
 }
 
-/// <summary>A physics step that rests after each call, on <see cref="Condition"/> when there is one, and counts its calls.</summary>
+/// <summary>A physics step that rests after each call, on <see cref="Condition"/> when there is one, and a frame that rests until woken; both counted.</summary>
 public sealed class Rester : Record
 {
     public int steps;
+    public int frames;
+
+    public override void Frame()
+    {
+        frames++;
+        RestFrameUntilWoken();
+    }
 
     internal CountedCondition? Condition { get; set; }
 
