@@ -362,9 +362,15 @@ public sealed class World
         var answer = 0;
         for (var i = calling; i < count; i++)
         {
-            calling = i;
+            // Read afresh after each call: a record's step may wake another. The records resting on the
+            // condition just asked, or on none, are passed over in a loop of their own.
+            i = PastResting(stepRests, i, count, asked, answer);
+            if (i == count)
+            {
+                break;
+            }
 
-            // Read afresh each time: a record's step may wake another.
+            calling = i;
             ref var rest = ref stepRests[i];
             if (rest.Resting)
             {
@@ -401,6 +407,21 @@ public sealed class World
         }
 
         calling = count;
+    }
+
+    /// <summary>The first place from <paramref name="i"/> on that is not resting on <paramref name="asked"/>'s <paramref name="answer"/> or on nothing, or <paramref name="count"/>.</summary>
+    private static int PastResting(StepRest[] rests, int i, int count, IRestCondition? asked, int answer)
+    {
+        for (; i < count; i++)
+        {
+            ref readonly var rest = ref rests[i];
+            if (!rest.Resting || (rest.Condition is { } condition && (!ReferenceEquals(condition, asked) || rest.Version != answer)))
+            {
+                break;
+            }
+        }
+
+        return i;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
